@@ -1,0 +1,191 @@
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Physics;
+using Vorlane.Engine.Platform;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+
+namespace Vorlane.Engine.Core;
+
+/// <summary>
+/// The engine's heart: one clock, the scenes, the physics world, routines and delayed calls, stepped by
+/// a host one frame at a time. One call of <see cref="Frame"/> runs, in order: a due scene load;
+/// pending starts; as many fixed physics steps as the scaled time asks (each: physics-step hooks, the
+/// world step with collision and trigger hooks, routines waiting for the step); pending starts; update
+/// hooks; routines; delayed calls; late-update hooks; the host's drawing; routines waiting for the end of
+/// the frame; destructions queued during the frame.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private const double StepEpsilon = 1e-7;
+
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly Dictionary<Type, object> registries = [];
+    private double physicsAccumulator;
+    private long creationCounter;
+    private bool paused;
+
+    /// <summary>Makes a loop over the given services; <paramref name="seed"/> seeds the simulation's random source.</summary>
+    public GameLoop(EngineServices services, int seed = 0)
+    {
+        Services = services;
+        Random = new SimulationRandom(seed);
+        Cosmetic = new SimulationRandom(unchecked(seed * 7919 + 17));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(Time, Report);
+        DelayedCalls = new DelayedCalls(Time, Report);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The clock.</summary>
+    public GameClock Time { get; } = new();
+
+    /// <summary>This frame's input, written by the host.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    /// <summary>The scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The physics world.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The seeded random source of the simulation: traffic, coins, scenery, schedules.</summary>
+    public SimulationRandom Random { get; }
+
+    /// <summary>A separate random source for looks (particles, shake), so cosmetics never change a run.</summary>
+    public SimulationRandom Cosmetic { get; }
+
+    /// <summary>The platform services.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>
+    /// Receives a fault thrown by a behaviour's hook, routine or delayed call; the frame then goes on.
+    /// When nobody listens the fault propagates, which is what tests want.
+    /// </summary>
+    public event Action<Exception, Behaviour>? UnhandledException;
+
+    /// <summary>Routines currently running.</summary>
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Behaviours currently enabled on active objects.</summary>
+    public int LiveBehaviourCount => Lifecycle.LiveCount;
+
+    /// <summary>True while the window does not have the player's attention.</summary>
+    public bool IsPaused => paused;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (clamped to <see cref="GameClock.MaxFrameSeconds"/>); <paramref name="draw"/> is the host's drawing.</summary>
+    public void Frame(float seconds, Action? draw = null)
+    {
+        seconds = float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, GameClock.MaxFrameSeconds);
+        Scenes.ApplyPending();
+        Time.BeginFrame(seconds);
+        Lifecycle.RunPendingStarts();
+
+        physicsAccumulator += Time.FrameDeltaTime;
+        while (physicsAccumulator >= GameClock.PhysicsStepSeconds - StepEpsilon)
+        {
+            physicsAccumulator -= GameClock.PhysicsStepSeconds;
+            Time.BeginPhysicsStep();
+            Lifecycle.RunList(Lifecycle.PhysicsStepList, static b => b.OnPhysicsStep());
+            Physics.Step(GameClock.PhysicsStepSeconds);
+            Routines.ResumePhysicsStep();
+            Time.EndPhysicsStep();
+            Lifecycle.RunPendingStarts();
+        }
+        if (physicsAccumulator < 0)
+            physicsAccumulator = 0;
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunList(Lifecycle.UpdateList, static b => b.OnUpdate());
+        Routines.ResumeFrame();
+        DelayedCalls.RunDue();
+        Lifecycle.RunList(Lifecycle.LateUpdateList, static b => b.OnLateUpdate());
+        draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+        ApplyQueuedDestructions();
+    }
+
+    /// <summary>Queues an object and everything below it for destruction at the end of this frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed || destroyQueue.Contains(target))
+            return;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys an object and everything below it now, with disabled and destroyed callbacks.</summary>
+    public void DestroyImmediate(SceneObject target)
+    {
+        if (target.IsDestroyed)
+            return;
+        target.MarkDestroyed();
+        DestroyBehaviours(target);
+        if (target.Transform.Parent is null)
+            target.Scene.RemoveRoot(target);
+        else
+            target.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Tells every live behaviour that the window lost (true) or regained (false) the player's attention.</summary>
+    public void SetPaused(bool isPaused)
+    {
+        if (paused == isPaused)
+            return;
+        paused = isPaused;
+        Lifecycle.BroadcastPause(isPaused);
+    }
+
+    /// <summary>The loop's registry of live behaviours of type <typeparamref name="T"/>.</summary>
+    public BehaviourSet<T> Registry<T>() where T : Behaviour
+    {
+        if (!registries.TryGetValue(typeof(T), out var set))
+            registries[typeof(T)] = set = new BehaviourSet<T>();
+        return (BehaviourSet<T>)set;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var root in Scenes.Active.Roots.ToArray())
+            DestroyImmediate(root);
+        foreach (var root in Scenes.Kept.Roots.ToArray())
+            DestroyImmediate(root);
+        Physics.Dispose();
+    }
+
+    internal long NextCreationIndex() => creationCounter++;
+
+    internal void Report(Exception e, Behaviour source)
+    {
+        if (UnhandledException is null)
+            throw new BehaviourException(source, e);
+        UnhandledException(e, source);
+    }
+
+    private void DestroyBehaviours(SceneObject target)
+    {
+        foreach (var child in target.Transform.Children.ToArray())
+        {
+            child.Object.IsDestroyed = true;
+            DestroyBehaviours(child.Object);
+        }
+        foreach (var b in target.Behaviours.ToArray())
+            Lifecycle.Destroy(b);
+    }
+
+    private void ApplyQueuedDestructions()
+    {
+        if (destroyQueue.Count == 0)
+            return;
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var obj in batch)
+            DestroyImmediate(obj);
+    }
+}
