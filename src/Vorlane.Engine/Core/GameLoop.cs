@@ -8,7 +8,7 @@ namespace Vorlane.Engine.Core;
 
 /// <summary>
 /// The engine's heart: one clock, the scenes, the physics world, routines and delayed calls, stepped by
-/// a host one frame at a time. One call of <see cref="Frame"/> runs, in order: a due scene load;
+/// a host one frame at a time. One call of <see cref="Frame"/> runs, in order: the clock's advance; a due scene load;
 /// pending starts; as many fixed physics steps as the scaled time asks (each: physics-step hooks, the
 /// world step with collision and trigger hooks, routines waiting for the step); pending starts; update
 /// hooks; routines; delayed calls; late-update hooks; the host's drawing; routines waiting for the end of
@@ -83,8 +83,8 @@ public sealed class GameLoop : IDisposable
     public void Frame(float seconds, Action? draw = null)
     {
         seconds = float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, GameClock.MaxFrameSeconds);
-        Scenes.ApplyPending();
         Time.BeginFrame(seconds);
+        Scenes.ApplyPending();
         Lifecycle.RunPendingStarts();
 
         physicsAccumulator += Time.FrameDeltaTime;

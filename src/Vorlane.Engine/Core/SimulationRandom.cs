@@ -42,10 +42,13 @@ public sealed class SimulationRandom
     }
 
     /// <summary>A uniform number in [0, 1], both ends included.</summary>
-    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+    public float Value => ToUnit(NextUInt());
 
     /// <summary>A uniform float in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (float)(NextUInt() / (double)uint.MaxValue * (max - min));
+
+    /// <summary>Maps a raw number onto [0, 1]: 0 gives 0 and the largest number gives 1.</summary>
+    public static float ToUnit(uint raw) => (float)(raw / (double)uint.MaxValue);
 
     /// <summary>A uniform integer in [min, max), the top excluded; <paramref name="min"/> when the range is empty.</summary>
     public int Range(int min, int max)

@@ -10,8 +10,9 @@ namespace Vorlane.Engine.Hosting;
 /// </summary>
 public sealed class ScriptedInput
 {
-    private readonly List<Action<InputSnapshot>> next = [];
     private readonly List<Action<InputSnapshot>> afterNext = [];
+    private List<Action<InputSnapshot>> next = [];
+    private List<Action<InputSnapshot>> applying = [];
 
     /// <summary>Holds a key from the next frame on.</summary>
     public void Press(Key key) => next.Add(s => s.SetKey(key, true));
@@ -83,11 +84,12 @@ public sealed class ScriptedInput
     internal void ApplyTo(InputSnapshot snapshot)
     {
         snapshot.BeginHostFrame();
-        var due = next.ToArray();
-        next.Clear();
+        // Swapping the lists keeps an idle script from allocating every frame.
+        (applying, next) = (next, applying);
         next.AddRange(afterNext);
         afterNext.Clear();
-        foreach (var action in due)
+        foreach (var action in applying)
             action(snapshot);
+        applying.Clear();
     }
 }

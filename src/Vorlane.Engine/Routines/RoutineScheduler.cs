@@ -15,6 +15,7 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
     private readonly List<Routine> routines = [];
     private long phase;
     private bool anyStopped;
+    private bool finishedInPass;
 
     public int Count => routines.Count;
 
@@ -64,6 +65,18 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
             if (r.YieldedInPhase < current && IsReady(r, point))
                 Advance(r);
         }
+        // A routine waiting for another that finished later in the list goes on in the same step.
+        while (finishedInPass && point == ResumePoint.Frame)
+        {
+            finishedInPass = false;
+            for (int i = 0; i < routines.Count; i++)
+            {
+                var r = routines[i];
+                if (r.IsRunning && r.YieldedInPhase < current && r.Current.Kind == WaitKind.Completion && r.Current.Completion!.IsDone)
+                    Advance(r);
+            }
+        }
+        finishedInPass = false;
         if (anyStopped)
             Compact();
     }
@@ -105,6 +118,7 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
         {
             r.Finish();
             anyStopped = true;
+            finishedInPass = true;
             return;
         }
         var wait = r.Body.Current;

@@ -5,7 +5,7 @@ namespace Vorlane.Engine.Scenes;
 /// <summary>
 /// An object of a scene: a name, a tag, a layer, an active flag, a transform and its behaviours.
 /// Objects are made by <see cref="Scene.CreateObject"/> or copied from a template with
-/// <see cref="Templates.Instantiate"/>; they are destroyed through <see cref="GameLoop.Destroy"/>.
+/// <see cref="Templates"/>; they are destroyed through <see cref="GameLoop.Destroy"/>.
 /// </summary>
 public sealed class SceneObject
 {

@@ -1,0 +1,23 @@
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
+
+namespace Vorlane.Desktop.Hosting;
+
+/// <summary>Runs the game loop with no window at a fixed 1/60 s step, for CI, benchmarks and tests.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>Runs <paramref name="frames"/> frames; <paramref name="beforeFrame"/> may script input.</summary>
+    public static FrameStats Run(GameLoop loop, long frames, Action<HeadlessHost>? beforeFrame = null)
+    {
+        var host = new HeadlessHost(loop);
+        var stats = new FrameStats();
+        for (long i = 0; i < frames; i++)
+        {
+            beforeFrame?.Invoke(host);
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
+        return stats;
+    }
+}

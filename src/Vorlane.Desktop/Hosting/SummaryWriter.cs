@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Platform;
+
+namespace Vorlane.Desktop.Hosting;
+
+/// <summary>Writes the run summary: fixed camelCase keys that CI, benchmarks and documentation read.</summary>
+public static class SummaryWriter
+{
+    /// <summary>Writes the summary of <paramref name="loop"/> and <paramref name="stats"/> to <paramref name="path"/> atomically.</summary>
+    public static void Write(string path, GameLoop loop, FrameStats stats, Action<Utf8JsonWriter>? game = null)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", stats.Frames);
+            w.WriteNumber("gameTime", Math.Round(loop.Time.Time, 4));
+            w.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 3));
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+            w.WriteStartObject("gcCollections");
+            w.WriteNumber("gen0", stats.Collections(0));
+            w.WriteNumber("gen1", stats.Collections(1));
+            w.WriteNumber("gen2", stats.Collections(2));
+            w.WriteEndObject();
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("p50", Math.Round(stats.Percentile(0.5), 3));
+            w.WriteNumber("p99", Math.Round(stats.Percentile(0.99), 3));
+            w.WriteEndObject();
+            w.WriteString("scene", loop.Scenes.Active.Name);
+            game?.Invoke(w);
+            w.WriteEndObject();
+        }
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        AtomicFile.WriteAllBytes(full, buffer.ToArray());
+    }
+}

@@ -1,0 +1,43 @@
+using Vorlane.Engine.Platform;
+
+namespace Vorlane.Engine.Hosting;
+
+/// <summary>
+/// The real platform services over one set of folders, built in dependency order and closed in the
+/// reverse order. Every host (window, headless, tests, benchmarks) gets its services from here.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    /// <summary>The file name of the preferences database in the persistent data folder.</summary>
+    public const string PreferencesFileName = "preferences.db";
+
+    /// <summary>The file name of the log in the state folder.</summary>
+    public const string LogFileName = "vorlane.log";
+
+    private readonly LogFile log;
+    private readonly SqlitePreferences preferences;
+    private readonly HttpWebClient web;
+
+    private PlatformServices(IDataFolders folders, TextWriter? console, string? modelOverride, IWallClock? clock)
+    {
+        log = new LogFile(Path.Combine(folders.State, LogFileName), console);
+        preferences = new SqlitePreferences(Path.Combine(folders.PersistentData, PreferencesFileName), log);
+        web = new HttpWebClient(folders.Assets, folders.PersistentData);
+        Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock());
+    }
+
+    /// <summary>The services to hand to a game loop.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>Builds the services over <paramref name="folders"/>; <paramref name="console"/> echoes log lines (null for none).</summary>
+    public static PlatformServices Create(IDataFolders folders, TextWriter? console = null, string? modelOverride = null, IWallClock? clock = null) =>
+        new(folders, console, modelOverride, clock);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        web.Dispose();
+        preferences.Dispose();
+        log.Dispose();
+    }
+}

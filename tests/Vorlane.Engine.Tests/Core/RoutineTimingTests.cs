@@ -1,0 +1,178 @@
+using Vorlane.Engine.Routines;
+
+namespace Vorlane.Engine.Tests.Core;
+
+public sealed class RoutineTimingTests
+{
+    [Theory]
+    [InlineData(0.5, 1f / 60f, 30)]
+    [InlineData(0.1, 1f / 60f, 6)]
+    [InlineData(1.0, 1f / 30f, 30)]
+    [InlineData(0.25, 1f / 24f, 6)]
+    [InlineData(0.0, 1f / 60f, 1)]
+    public void GameTimeWaitResumesOnTheFirstFrameWhoseTimeReachesIt(double seconds, float frame, int framesAfterStart)
+    {
+        using var world = new TestWorld(frameSeconds: frame);
+        Probe.Spawn(world, out var probe);
+        world.Host.Step();
+        long startFrame = world.Loop.Time.FrameCount;
+        var resumed = new List<long>();
+
+        probe.StartRoutine(Probe.WaitOnce(Wait.Seconds(seconds), probe, resumed));
+        world.Host.Step(framesAfterStart + 5);
+
+        Assert.Equal([startFrame + framesAfterStart], resumed);
+    }
+
+    [Fact]
+    public void RoutineRunsToItsFirstWaitInsideTheCallThatStartsIt()
+    {
+        using var world = new TestWorld();
+        Probe.Spawn(world, out var probe);
+        var steps = new List<string>();
+
+        IEnumerator<Wait> Body()
+        {
+            steps.Add("before");
+            yield return Wait.NextFrame;
+            steps.Add("after");
+        }
+
+        var routine = probe.StartRoutine(Body());
+        Assert.Equal(["before"], steps);
+        Assert.True(routine.IsRunning);
+        world.Host.Step();
+        Assert.Equal(["before", "after"], steps);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesGameTimePhysicsAndGameWaitsWhileRealTimeWaitsGoOn()
+    {
+        using var world = new TestWorld();
+        Probe.Spawn(world, out var probe);
+        world.Host.Step();
+        var game = new List<long>();
+        var real = new List<long>();
+        probe.StartRoutine(Probe.WaitOnce(Wait.Seconds(0.5), probe, game));
+        probe.StartRoutine(Probe.WaitOnce(Wait.RealSeconds(0.5), probe, real));
+        probe.Invoke(probe.Mark, 0.1f);
+        double gameTime = world.Loop.Time.Time;
+        long steps = world.Loop.Time.PhysicsStepCount;
+
+        world.Loop.Time.TimeScale = 0f;
+        world.Host.Step(60);
+
+        Assert.Equal(gameTime, world.Loop.Time.Time);
+        Assert.Equal(steps, world.Loop.Time.PhysicsStepCount);
+        Assert.Empty(game);
+        Assert.Empty(probe.Calls);
+        Assert.Single(real);
+
+        world.Loop.Time.TimeScale = 1f;
+        world.Host.Step(31);
+        Assert.Single(game);
+        Assert.Single(probe.Calls);
+    }
+
+    [Fact]
+    public void PhysicsStepWaitsResumeOnlyAfterAStepAndEndOfFrameWaitsAfterTheDraw()
+    {
+        using var world = new TestWorld(frameSeconds: 0.01f);
+        Probe.Spawn(world, out var probe);
+        var order = new List<string>();
+        world.Host.Draw = () => order.Add($"draw@{world.Loop.Time.FrameCount}");
+        world.Host.Step();
+
+        IEnumerator<Wait> Body()
+        {
+            yield return Wait.PhysicsStep;
+            order.Add($"step@{world.Loop.Time.FrameCount}:{world.Loop.Time.PhysicsStepCount}");
+            yield return Wait.EndOfFrame;
+            order.Add($"end@{world.Loop.Time.FrameCount}");
+        }
+
+        // Frames of 0.01 s take a physics step every other frame: frame 2 takes the step (0.02 s in all).
+        probe.StartRoutine(Body());
+        world.Host.Step(2);
+
+        Assert.Equal(["draw@1", "step@2:1", "draw@2", "end@2", "draw@3"], order);
+    }
+
+    [Fact]
+    public void WaitingForAnotherRoutineResumesOnTheFrameItFinishes()
+    {
+        using var world = new TestWorld();
+        Probe.Spawn(world, out var probe);
+        var inner = new List<long>();
+        var outer = new List<long>();
+
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.For(probe.StartRoutine(Probe.WaitOnce(Wait.Seconds(0.1), probe, inner)));
+            outer.Add(probe.Time.FrameCount);
+        }
+
+        probe.StartRoutine(Outer());
+        world.Host.Step(20);
+        Assert.Equal(inner, outer);
+    }
+
+    [Fact]
+    public void RoutinesStopWhenTheirObjectIsDeactivatedOrByHandle()
+    {
+        using var world = new TestWorld();
+        var obj = Probe.Spawn(world, out var probe);
+        var ticks = 0;
+
+        IEnumerator<Wait> Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return Wait.NextFrame;
+            }
+        }
+
+        var a = probe.StartRoutine(Forever());
+        world.Host.Step(3);
+        obj.SetActive(false);
+        world.Host.Step(3);
+        Assert.Equal(4, ticks);
+        Assert.True(a.IsDone);
+        Assert.Equal(0, world.Loop.RoutineCount);
+
+        obj.SetActive(true);
+        var b = probe.StartRoutine(Forever());
+        b.Stop();
+        world.Host.Step(3);
+        Assert.Equal(5, ticks);
+    }
+
+    [Fact]
+    public void SteadyWaitsAllocateNothingPerFrame()
+    {
+        using var world = new TestWorld();
+        Probe.Spawn(world, out var probe);
+
+        static IEnumerator<Wait> Ticking()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                yield return Wait.Seconds(0.05);
+                yield return Wait.PhysicsStep;
+                yield return Wait.EndOfFrame;
+            }
+        }
+
+        for (int i = 0; i < 20; i++)
+            probe.StartRoutine(Ticking());
+        world.Host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Step(600);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+
+        Assert.True(perFrame == 0, $"routine stepping allocated {perFrame} bytes per frame");
+    }
+}
