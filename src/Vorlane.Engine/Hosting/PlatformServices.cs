@@ -11,17 +11,14 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The file name of the preferences database in the persistent data folder.</summary>
     public const string PreferencesFileName = "preferences.db";
 
-    /// <summary>The file name of the log in the state folder.</summary>
-    public const string LogFileName = "vorlane.log";
-
     private readonly LogFile log;
     private readonly SqlitePreferences preferences;
     private readonly HttpWebClient web;
 
     private PlatformServices(IDataFolders folders, TextWriter? console, string? modelOverride, IWallClock? clock)
     {
-        log = new LogFile(Path.Combine(folders.State, LogFileName), console);
-        preferences = new SqlitePreferences(Path.Combine(folders.PersistentData, PreferencesFileName), log);
+        log = new LogFile(SafePath.Join(folders.State, LogFile.DefaultFileName), console);
+        preferences = new SqlitePreferences(SafePath.Join(folders.PersistentData, PreferencesFileName), log);
         web = new HttpWebClient(folders.Assets, folders.PersistentData);
         Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock());
     }
