@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.FileProviders;
+
+namespace Vorlane.Services.ConfigServer;
+
+/// <summary>
+/// The configuration server: answers GET for the documents, the banner pictures and the store pages
+/// under one content folder. Files in the folder win; a banner picture or store page that the folder
+/// lacks is drawn by the server itself, so a fresh install serves complete documents. Nothing outside
+/// the folder can be reached: the file provider refuses rooted paths and "..".
+/// </summary>
+public sealed partial class ConfigurationServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly ConcurrentDictionary<string, byte[]> drawnBanners = new(StringComparer.Ordinal);
+
+    private ConfigurationServer(WebApplication app) => this.app = app;
+
+    /// <summary>The base address the server listens on, ending in "/".</summary>
+    public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
+
+    /// <summary>The content folder in the program's folder.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Starts a server on <paramref name="url"/> (port 0 picks a free port) serving <paramref name="contentRoot"/>.</summary>
+    public static async Task<ConfigurationServer> StartAsync(string contentRoot, string url = "http://127.0.0.1:0", bool quiet = true)
+    {
+        var root = Path.GetFullPath(contentRoot);
+        if (!Directory.Exists(root))
+            throw new DirectoryNotFoundException($"The configuration server's content folder '{root}' does not exist.");
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root, Args = [] });
+        builder.WebHost.UseUrls(url);
+        if (quiet)
+            builder.Logging.ClearProviders();
+        var server = new ConfigurationServer(builder.Build());
+        server.Map(new PhysicalFileProvider(root));
+        await server.app.StartAsync();
+        var address = server.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+        return server;
+    }
+
+    /// <summary>Runs until the process is asked to stop.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private void Map(IFileProvider files)
+    {
+        app.MapGet("/{**path}", (string? path) => Serve(files, path ?? ""));
+    }
+
+    private IResult Serve(IFileProvider files, string path)
+    {
+        if (path.Length == 0 || path.EndsWith('/'))
+            return Results.NotFound();
+        var file = files.GetFileInfo(path);
+        if (file is { Exists: true, IsDirectory: false })
+            return Results.Stream(file.CreateReadStream(), ContentType(path), enableRangeProcessing: false);
+
+        var banner = BannerPath().Match(path);
+        if (banner.Success)
+            return Results.Bytes(drawnBanners.GetOrAdd(banner.Groups["name"].Value, BannerArt.Draw), "image/png");
+        var store = StorePath().Match(path);
+        if (store.Success)
+            return Results.Content(StorePage(store.Groups["name"].Value), "text/html; charset=utf-8");
+        return Results.NotFound();
+    }
+
+    private static string ContentType(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".json" or ".txt" => "application/json; charset=utf-8",
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        ".html" => "text/html; charset=utf-8",
+        _ => "application/octet-stream",
+    };
+
+    private static string StorePage(string slug)
+    {
+        string title = WebUtility.HtmlEncode(string.Join(' ', slug.Split('-').Select(w => w.Length == 0 ? w : char.ToUpperInvariant(w[0]) + w[1..])));
+        return $"<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>{title}</title></head>" +
+               $"<body style=\"font-family:sans-serif;background:#14161f;color:#f4f4f8;text-align:center;padding:4em\">" +
+               $"<h1>{title}</h1><p>Coming soon to your living room.</p></body></html>";
+    }
+
+    [GeneratedRegex("^banners/(?<name>[a-z0-9-]{1,64})\\.png$")]
+    private static partial Regex BannerPath();
+
+    [GeneratedRegex("^store/(tv/)?(?<name>[a-z0-9-]{1,64})\\.html$")]
+    private static partial Regex StorePath();
+}
