@@ -1,0 +1,69 @@
+using System.Text.RegularExpressions;
+
+namespace Vorlane.Game.Data;
+
+/// <summary>
+/// The deployment's settings for the game (appsettings.json, then VORLANE_* variables, then the command line).
+/// Addresses may be relative: they are resolved against <see cref="ConfigServerUrl"/>, so pointing the game at
+/// another configuration server moves the store page and the built-in banners with it.
+/// </summary>
+public sealed partial record GameSettings
+{
+    /// <summary>Base folder of the configuration server (absolute http or https; a missing final "/" is added).</summary>
+    public string ConfigServerUrl { get; init; } = "http://127.0.0.1:8480/";
+
+    /// <summary>Folder of the documents on the server: "release/", or "debug/" for the test admin document.</summary>
+    public string ServerFolder { get; init; } = "release/";
+
+    /// <summary>This game's store page, opened by the forced-update screen; relative to the configuration server unless absolute.</summary>
+    public string StoreUrl { get; init; } = "store/vorlane.html";
+
+    /// <summary>Replaces the machine's model text (given to the platform's device information); null keeps the machine's.</summary>
+    public string? DeviceModel { get; init; }
+
+    /// <summary>Living-room mode (<c>--tv</c>): the game behaves as on a TV media player.</summary>
+    public bool Tv { get; init; }
+
+    /// <summary>A TV stick profile: the player car uses a projected shadow instead of the light's shadows.</summary>
+    public bool Stick { get; init; }
+
+    /// <summary>Treats every launch as the first one: fresh identity, default settings.</summary>
+    public bool FirstRunDebug { get; init; }
+
+    /// <summary>The configuration server's base folder, checked and ending in "/".</summary>
+    /// <exception cref="ArgumentException">The setting is not an absolute http or https address.</exception>
+    public Uri ConfigServer()
+    {
+        var text = ConfigServerUrl?.Trim() ?? "";
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new ArgumentException($"ConfigServerUrl must be an absolute http or https address, not '{ConfigServerUrl}'.");
+        return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+    }
+
+    /// <summary>The document folder, ending in "/" (empty for the server's base folder).</summary>
+    /// <exception cref="ArgumentException">The folder is not a plain folder name.</exception>
+    public string DocumentFolder()
+    {
+        var folder = ServerFolder?.Trim() ?? "";
+        if (folder.Length == 0)
+            return "";
+        if (!folder.EndsWith('/'))
+            folder += "/";
+        if (!FolderName().IsMatch(folder))
+            throw new ArgumentException($"ServerFolder must be a plain folder name such as \"release/\", not '{ServerFolder}'.");
+        return folder;
+    }
+
+    /// <summary>The store page as an absolute address.</summary>
+    /// <exception cref="ArgumentException">The store page cannot be made into an http or https address.</exception>
+    public Uri StorePage()
+    {
+        var page = ServerAddress.Resolve(StoreUrl, ConfigServer());
+        if (!Uri.TryCreate(page, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            throw new ArgumentException($"StoreUrl must be an http or https address or a path on the configuration server, not '{StoreUrl}'.");
+        return uri;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]+/$")]
+    private static partial Regex FolderName();
+}

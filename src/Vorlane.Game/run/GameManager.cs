@@ -1,0 +1,225 @@
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Data;
+
+namespace Vorlane.Game.Run;
+
+/// <summary>
+/// The controller of a run in the main scene: its state, the score, the speed and traffic schedules and the
+/// look. A restart reloads the whole scene, so everything here belongs to one run except the statics, which
+/// carry the restart flag and the game-over count across the reload.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    private static readonly Wait HalfSecond = Wait.Seconds(0.5);
+
+    public float initialSpeed = 40f;
+    public float playerSpeed;
+    public float increaseSpeedFactor = 150f;
+    public float carFrequency;
+    public float reverseCarFrequency;
+    public float turnTime = 0.3f;
+    public float playerturnTime = 0.2f;
+    public float horizontalThresholdSwipe = 30f;
+    public float verticalThresholdSwipe = 20f;
+    public float rotateAngle = 15f;
+    public bool cameraAlwaysfollowPlayer = true;
+    public ScoreKeeper? scoreKeeper;
+    public SoundPlayer? soundPlayer;
+    public SceneObject? rateUsUI;
+    public SkyMaterial? m_skyboxDayMat;
+    public SkyMaterial? m_skyboxNightMat;
+    public Material? m_groundMat;
+    public Label? m_measureTxt;
+    public Label? m_VelocityTxt;
+    public Color m_blackColor = Stored(0.234375f, 0.234375f, 0.234375f, 1f);
+    public Color m_sandColor = Stored(0.76078f, 0.698034f, 0.5f, 1f);
+    public Color m_greenColor = Stored(0f, 1f, 0.164705f, 1f);
+
+    private GameState gameState = GameState.Prepare;
+    private GlobalVars vars = null!;
+    private ScoreKeeper score = null!;
+    private SceneObject? player;
+    private Routine? scoreRoutine;
+
+    /// <summary>Raised by every real change of the state, with the new state and the old one.</summary>
+    public static event Action<GameState, GameState>? GameStateChanged;
+
+    /// <summary>The live controller, or null outside the main scene.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>Set by <see cref="RestartGame"/>: the controller of the reloaded scene starts its run at once.</summary>
+    public static bool isRestart { get; private set; }
+
+    /// <summary>Calls of <see cref="GameOver"/> since launch: two per crash, one per end-game control.</summary>
+    public static int GameCount { get; set; }
+
+    /// <summary>The current state; setting another value raises <see cref="GameStateChanged"/>.</summary>
+    public GameState GameState
+    {
+        get => gameState;
+        set
+        {
+            if (value == gameState)
+                return;
+            var old = gameState;
+            gameState = value;
+            GameStateChanged?.Invoke(value, old);
+        }
+    }
+
+    /// <summary>Enters <see cref="GameState.Prepare"/>; after a restart, starts the run at once.</summary>
+    public void PrepareGame()
+    {
+        GameState = GameState.Prepare;
+        if (!isRestart)
+            return;
+        isRestart = false;
+        StartGame();
+    }
+
+    /// <summary>Begins a run: the look, the state, the run music and the score.</summary>
+    public void StartGame()
+    {
+        ChangeEnvironment();
+        GameState = GameState.Playing;
+        if (soundPlayer?.gameMusic is { } music)
+            soundPlayer.PlayMusic(music);
+        // One count per run: a run started again without a reload must not leave the last one counting too.
+        StopRoutine(scoreRoutine);
+        scoreRoutine = StartRoutine(CountScore());
+    }
+
+    /// <summary>Ends the run. A crash calls it twice, the end-game control once; every call counts.</summary>
+    public void GameOver()
+    {
+        if (soundPlayer is { } sound)
+        {
+            if (sound.gameMusic is not null)
+                sound.StopMusic();
+            if (sound.gameOverSound is { } clip)
+                sound.PlaySound(clip);
+        }
+        GameState = GameState.GameOver;
+        GameCount++;
+        int every = 2 * vars.rateUsPerGames;
+        if (GameCount > 2 && every > 0 && GameCount % every == 0)
+            rateUsUI?.SetActive(true);
+        ResetSpeeds();
+    }
+
+    /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time; the next run starts there at once.</summary>
+    public void RestartGame(float delay)
+    {
+        isRestart = true;
+        StartRoutine(ReloadAfter(delay));
+    }
+
+    /// <summary>Hides the player car, when there is one.</summary>
+    public void HidePlayer() => player?.SetActive(false);
+
+    /// <summary>Shows the player car, when there is one.</summary>
+    public void ShowPlayer() => player?.SetActive(true);
+
+    /// <summary>Forgets what an earlier game loop in this process left behind.</summary>
+    internal static void ResetForNewLoop()
+    {
+        Instance = null;
+        GameStateChanged = null;
+        isRestart = false;
+        GameCount = 0;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance is { IsDestroyed: false } earlier && earlier != this)
+            Loop.DestroyImmediate(earlier.Object);
+        Instance = this;
+        vars = GlobalVars.Instance ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
+        score = scoreKeeper ?? throw new InvalidOperationException("GameManager needs its scoreKeeper.");
+        player = Loop.Scenes.FindWithTag("Player");
+    }
+
+    protected override void OnEnabled() => ResetSpeeds();
+
+    protected override void OnStart()
+    {
+        score.ResetScore();
+        PrepareGame();
+        // Again: after a restart the run has just started above, and it counts from here.
+        score.ResetScore();
+        if (soundPlayer?.mainMenuMusic is { } music)
+            soundPlayer.PlayMusic(music);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private IEnumerator<Wait> CountScore()
+    {
+        yield return HalfSecond;
+        while (GameState == GameState.Playing)
+        {
+            score.AddPoints(1);
+            CheckSpeeds();
+            yield return HalfSecond;
+        }
+    }
+
+    // Each schedule moves at most one row per point, so rows already passed are taken one per half second.
+    private void CheckSpeeds()
+    {
+        int points = score.CurrentScore;
+        var freqs = vars.ServerFreqs;
+        if (vars.freqIndex < freqs.Count - 1 && points >= freqs[vars.freqIndex].distance)
+        {
+            var row = freqs[++vars.freqIndex];
+            carFrequency = row.ServerCarFreq;
+            reverseCarFrequency = row.ServerReverseCarFreq;
+        }
+        var speeds = vars.ServerSpeeds;
+        if (vars.speedIndex < speeds.Count - 1 && points >= speeds[vars.speedIndex].distance)
+            playerSpeed = speeds[++vars.speedIndex].speed;
+    }
+
+    private void ResetSpeeds()
+    {
+        if (vars.ServerSpeeds.Count == 0 || vars.ServerFreqs.Count == 0)
+            throw new InvalidOperationException("The speed and traffic schedules are empty: the game-data document has not been read.");
+        vars.speedIndex = 0;
+        vars.freqIndex = 0;
+        initialSpeed = playerSpeed = vars.ServerSpeeds[0].speed;
+        carFrequency = vars.ServerFreqs[0].ServerCarFreq;
+        reverseCarFrequency = vars.ServerFreqs[0].ServerReverseCarFreq;
+    }
+
+    // The look of the run: speed labels, the scene's sky and the ground's tint.
+    private void ChangeEnvironment()
+    {
+        int look = EnvironmentLook.IndexFor(GameCount);
+        if (m_measureTxt is not null)
+            m_measureTxt.Color = m_blackColor;
+        if (m_VelocityTxt is not null)
+            m_VelocityTxt.Color = m_blackColor;
+        var sky = EnvironmentLook.IsNight(look) ? m_skyboxNightMat : m_skyboxDayMat;
+        if (sky is not null && Atmosphere.Find(Loop) is { } atmosphere)
+            atmosphere.Sky = sky;
+        if (m_groundMat is not null)
+            m_groundMat.Tint = EnvironmentLook.IsSand(look) ? m_sandColor : m_greenColor;
+    }
+
+    // The scene keeps its colours in 8 bits per channel.
+    private static Color Stored(float r, float g, float b, float a) =>
+        Color.FromBytes(Color.ToByte(r), Color.ToByte(g), Color.ToByte(b), Color.ToByte(a));
+
+    private IEnumerator<Wait> ReloadAfter(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Loop.Scenes.Reload();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Vorlane.Game.Run;
+
+/// <summary>The state of a run. Nothing in the game sets <see cref="Paused"/> or <see cref="PreGameOver"/>; listeners handle them like the others.</summary>
+public enum GameState
+{
+    Prepare = 0,
+    Playing = 1,
+    Paused = 2,
+    PreGameOver = 3,
+    GameOver = 4,
+}

@@ -1,0 +1,42 @@
+using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
+
+namespace Vorlane.Game.Run;
+
+/// <summary>
+/// The figures a host writes into its run summary, read from the live controllers. A figure is null when the
+/// part of the game behind it is not running (no main scene yet, no game data yet).
+/// </summary>
+public sealed record RunSummary(
+    GameState? State,
+    int? Score,
+    int? BestScore,
+    int GameCount,
+    int? SpeedIndex,
+    int? FreqIndex,
+    float? PlayerSpeed,
+    DocumentSource? AdminDocument,
+    DocumentSource? DataDocument,
+    bool? ServerError,
+    LanguageType? Language)
+{
+    /// <summary>The figures as they stand now.</summary>
+    public static RunSummary Capture()
+    {
+        var run = GameManager.Instance;
+        var vars = GlobalVars.Instance;
+        var server = ServerController.Instance;
+        return new RunSummary(
+            run?.GameState,
+            run?.scoreKeeper?.CurrentScore,
+            run?.scoreKeeper?.HighScore,
+            GameManager.GameCount,
+            vars?.speedIndex,
+            vars?.freqIndex,
+            run?.playerSpeed,
+            server?.AdminSource,
+            server?.DataSource,
+            vars?.ServerError,
+            vars?.LANGUAGE);
+    }
+}
