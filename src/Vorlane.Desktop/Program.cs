@@ -4,6 +4,7 @@ using Vorlane.Desktop.Hosting;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Data;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
 {
@@ -44,17 +45,23 @@ using var platform = PlatformServices.Create(folders, Console.Out);
 using var loop = new GameLoop(platform.Services, run.Seed);
 loop.UnhandledException += (e, source) => platform.Services.Log.Write($"{source.GetType().Name} failed: {e}");
 
-if (run.Scene is { } scene)
+GameSettings settings;
+try
 {
-    if (!loop.Scenes.IsRegistered(scene))
-    {
-        Console.Error.WriteLine($"vorlane: there is no scene '{scene}'");
-        return 2;
-    }
-    loop.Scenes.Load(scene);
+    settings = GameComposition.Settings(configuration, run);
+}
+catch (Exception e) when (e is InvalidOperationException or FormatException)
+{
+    Console.Error.WriteLine($"vorlane: a setting is not valid: {e.Message}");
+    return 2;
+}
+if (!GameComposition.Start(loop, settings, run.Scene, out error))
+{
+    Console.Error.WriteLine($"vorlane: {error}");
+    return 2;
 }
 
-var stats = HeadlessRunner.Run(loop, run.Frames);
+var stats = HeadlessRunner.Run(loop, run.Frames, run.Autopilot ? ScriptedStart.StartWhenReady : null);
 if (run.Summary is { } summary)
-    SummaryWriter.Write(summary, loop, stats);
+    SummaryWriter.Write(summary, loop, stats, GameSummary.Write);
 return 0;

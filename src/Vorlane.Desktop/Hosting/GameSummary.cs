@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Vorlane.Game.Data;
+using Vorlane.Game.Run;
+
+namespace Vorlane.Desktop.Hosting;
+
+/// <summary>The game's figures in the run summary; a key is written only when the part behind it is running.</summary>
+public static class GameSummary
+{
+    /// <summary>Writes the figures of the live game into the summary object being written.</summary>
+    public static void Write(Utf8JsonWriter w)
+    {
+        var s = RunSummary.Capture();
+        if (s.State is { } state)
+            w.WriteString("state", state.ToString());
+        if (s.Score is { } score)
+            w.WriteNumber("score", score);
+        if (s.BestScore is { } best)
+            w.WriteNumber("bestScore", best);
+        w.WriteNumber("gameCount", s.GameCount);
+        if (s.SpeedIndex is { } speedIndex)
+            w.WriteNumber("speedIndex", speedIndex);
+        if (s.FreqIndex is { } freqIndex)
+            w.WriteNumber("freqIndex", freqIndex);
+        if (s.PlayerSpeed is { } playerSpeed)
+            w.WriteNumber("playerSpeed", Math.Round(playerSpeed, 3));
+        if (s.AdminDocument is { } admin && s.DataDocument is { } data)
+        {
+            w.WriteStartObject("documents");
+            w.WriteString("admin", Source(admin));
+            w.WriteString("data", Source(data));
+            w.WriteEndObject();
+        }
+        if (s.ServerError is { } serverError)
+            w.WriteBoolean("serverError", serverError);
+        if (s.Language is { } language)
+            w.WriteString("language", language.ToString());
+    }
+
+    private static string Source(DocumentSource source) => source == DocumentSource.Fetched ? "fetched" : "builtin";
+}
