@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlane.Desktop.Rendering;
+using Vorlane.Desktop.Window;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Platform;
+using Vorlane.Engine.Ui;
+
+namespace Vorlane.Desktop.Ui;
+
+/// <summary>
+/// The UI over the 3D scene: every canvas of the loop in drawing order, with the shipped DejaVu Sans
+/// faces. Fonts and pictures are made on the first frame, once the window's graphics context exists.
+/// </summary>
+public sealed class UiLayer(IDataFolders folders, ILog log) : IScreenLayer, IDisposable
+{
+    private readonly UiTree tree = new();
+    private Parts? parts;
+
+    /// <inheritdoc />
+    public void Draw(GameLoop loop, int width, int height)
+    {
+        var p = Load();
+        var screen = new Vector2(width, height);
+        p.Atlases.BeginFrame();
+        p.Drawer.BeginFrame(loop, Canvas.ScaleFor(screen));
+        tree.Walk(loop, screen, p.Drawer);
+    }
+
+    /// <summary>Frees the atlases and pictures while the window is open; once it has closed they went with its graphics context.</summary>
+    public void Dispose()
+    {
+        if (parts is not null && Raylib.IsWindowReady())
+        {
+            parts.Atlases.Dispose();
+            parts.Textures.Dispose();
+        }
+        parts = null;
+    }
+
+    private Parts Load()
+    {
+        if (parts is not null)
+            return parts;
+        var fonts = Path.Combine(folders.Assets, "fonts");
+        byte[] regular = File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans.ttf"));
+        byte[] bold = File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        var metrics = new FontMetrics(regular, bold);
+        var atlases = new FontAtlases(regular, bold);
+        var textures = new GpuTextures(log);
+        parts = new Parts(atlases, textures, new UiDrawer(new TextPainter(atlases, metrics), textures));
+        return parts;
+    }
+
+    private sealed record Parts(FontAtlases Atlases, GpuTextures Textures, UiDrawer Drawer);
+}

@@ -1,0 +1,70 @@
+using Vorlane.Engine.Input;
+
+namespace Vorlane.Engine.Ui;
+
+/// <summary>
+/// The keyboard and gamepad side of the event system: arrows, d-pad and left stick move the focus
+/// (hold to repeat), Enter, Space and the pad's South button press, Escape and the pad's East button
+/// report Back.
+/// </summary>
+internal sealed class NavigationInput
+{
+    private const float StickThreshold = 0.5f;
+
+    private static readonly (MoveDirection Direction, Key Key, PadButton Pad)[] Directions =
+    [
+        (MoveDirection.Up, Key.Up, PadButton.DpadUp),
+        (MoveDirection.Down, Key.Down, PadButton.DpadDown),
+        (MoveDirection.Left, Key.Left, PadButton.DpadLeft),
+        (MoveDirection.Right, Key.Right, PadButton.DpadRight),
+    ];
+
+    private readonly HoldRepeat repeat = new();
+
+    public void Update(EventSystem events, InputSnapshot input, float frameSeconds)
+    {
+        if (input.WasPressed(Key.Escape) || input.AnyPadPressed(PadButton.East))
+            events.RaiseBack();
+        if (!events.NavigationEnabled)
+        {
+            repeat.Reset();
+            return;
+        }
+        var direction = ReadDirection(input, out bool fresh);
+        int steps = repeat.Step(direction, fresh, frameSeconds, events.RepeatDelay, events.RepeatInterval);
+        for (int i = 0; i < steps; i++)
+            events.Move(direction!.Value);
+        if (IsSubmit(input, events.SelectedSelectable))
+            events.Submit();
+    }
+
+    public void Reset() => repeat.Reset();
+
+    private static bool IsSubmit(InputSnapshot input, Selectable? selected) =>
+        input.WasPressed(Key.Enter)
+        || input.AnyPadPressed(PadButton.South)
+        || input.WasPressed(Key.Space) && selected is not InputField;
+
+    private static MoveDirection? ReadDirection(InputSnapshot input, out bool fresh)
+    {
+        var stick = StickDirection(input);
+        foreach (var (direction, key, pad) in Directions)
+        {
+            fresh = input.WasPressed(key) || input.AnyPadPressed(pad);
+            if (fresh || input.IsDown(key) || input.AnyPadDown(pad) || stick == direction)
+                return direction;
+        }
+        fresh = false;
+        return null;
+    }
+
+    private static MoveDirection? StickDirection(InputSnapshot input)
+    {
+        var stick = input.AnyPadStick();
+        if (stick.Length() < StickThreshold)
+            return null;
+        if (Math.Abs(stick.X) > Math.Abs(stick.Y))
+            return stick.X > 0 ? MoveDirection.Right : MoveDirection.Left;
+        return stick.Y > 0 ? MoveDirection.Up : MoveDirection.Down;
+    }
+}
