@@ -13,5 +13,6 @@ public static class Playgrounds
     {
         RenderTestScene.Register(scenes);
         UiTestScene.Register(scenes);
+        ContentShowcaseScene.Register(scenes);
     }
 }
