@@ -1,0 +1,16 @@
+namespace Vorlane.Engine.Physics;
+
+/// <summary>The overlap state of one trigger collider: the bodies inside it after the last step, by creation order.</summary>
+internal sealed class TriggerVolume(BoxCollider collider)
+{
+    public BoxCollider Collider { get; } = collider;
+
+    /// <summary>The body the trigger rides on, or null for a trigger fixed in the scene.</summary>
+    public PhysicsBody? Body { get; set; }
+
+    public List<PhysicsBody> Inside { get; set; } = [];
+
+    public List<PhysicsBody> Found { get; set; } = [];
+
+    public bool Registered { get; set; }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Vorlane.Engine.Physics;
+using Vorlane.Engine.Scenes;
+
+namespace Vorlane.Engine.Tests.Physics;
+
+public sealed class BodyLifecycleTests
+{
+    [Fact]
+    public void ATemplateCopyGetsABodyOfItsOwn()
+    {
+        using var fixture = new PhysicsFixture(gravity: false);
+        var template = fixture.Box("car", Vector3.Zero);
+        var copy = Templates.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var original = template.GetBehaviour<RigidBody>()!;
+        var copied = copy.GetBehaviour<RigidBody>()!;
+
+        copied.Velocity = new Vector3(0, 0, 5);
+        fixture.Step(10);
+
+        Assert.NotSame(original.Body, copied.Body);
+        Assert.Same(copied, copy.GetBehaviour<BoxCollider>()!.AttachedBody);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
+        Assert.Equal(1f, copy.Transform.Position.Z, 4);
+        Assert.Equal(10f, copy.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void APooledCarSwitchedOffInsideATriggerAndBackOnManyTimesLeavesNoStaleBodiesContactsOrOverlaps()
+    {
+        using var fixture = new PhysicsFixture();
+        var ground = fixture.Ground();
+        var zone = fixture.Fixed("zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        var car = fixture.Box("car", new Vector3(0, 0.5f, 0));
+        fixture.Step(5);
+        int bodies = fixture.Physics.BodiesInWorld;
+
+        for (int i = 0; i < 50; i++)
+        {
+            car.SetActive(false);
+            fixture.Step(1);
+            car.SetActive(true);
+            fixture.Step(2);
+        }
+
+        Assert.Equal(bodies, fixture.Physics.BodiesInWorld);
+        Assert.Equal(51, TouchLog.Of(zone).Triggers.Count);
+        Assert.All(TouchLog.Of(zone).Triggers, t => Assert.StartsWith("enter car", t, StringComparison.Ordinal));
+        Assert.Equal(51, TouchLog.Of(car).Collisions.Count(c => c.Other == ground && c.Impulse > 0f));
+    }
+
+    [Fact]
+    public void ACollidersBodyIsTheNearestOneSwitchedOnAndItFallsBackToTheNextOneOrToTheScene()
+    {
+        using var fixture = new PhysicsFixture(gravity: false);
+        var truck = fixture.Scene.CreateObject("truck");
+        var trailer = fixture.Scene.CreateObject("trailer", truck.Transform);
+        var panel = fixture.Scene.CreateObject("panel", trailer.Transform);
+        var collider = panel.AddBehaviour<BoxCollider>();
+        Assert.Null(collider.AttachedBody);
+
+        var truckBody = truck.AddBehaviour<RigidBody>();
+        Assert.Same(truckBody, collider.AttachedBody);
+        var trailerBody = trailer.AddBehaviour<RigidBody>();
+        Assert.Same(trailerBody, collider.AttachedBody);
+
+        trailerBody.Enabled = false;
+        Assert.Same(truckBody, collider.AttachedBody);
+        truckBody.Enabled = false;
+        Assert.Null(collider.AttachedBody);
+        Assert.True(fixture.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, out var hit));
+        Assert.Same(panel, hit.Object);
+
+        truckBody.Enabled = true;
+        Assert.Same(truckBody, collider.AttachedBody);
+        Assert.True(fixture.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10, out hit));
+        Assert.Same(truck, hit.Object);
+    }
+
+    [Fact]
+    public void DestroyedAndUnloadedObjectsLeaveNothingInTheWorld()
+    {
+        using var fixture = new PhysicsFixture();
+        var loop = fixture.World.Loop;
+        loop.Scenes.Register("road", scene =>
+        {
+            var ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(20, 1, 20));
+            var car = scene.CreateObject("car");
+            car.Transform.Position = new Vector3(0, 0.5f, 0);
+            car.AddBehaviour<BoxCollider>();
+            car.AddBehaviour<RigidBody>();
+        });
+        loop.Scenes.Load("road");
+        fixture.Step(10);
+        Assert.Equal(2, fixture.Physics.BodiesInWorld);
+
+        loop.Destroy(loop.Scenes.Active.Find("car")!);
+        fixture.Step(1);
+        Assert.Equal(1, fixture.Physics.BodiesInWorld);
+
+        loop.Scenes.Reload();
+        fixture.Step(1);
+        Assert.Equal(2, fixture.Physics.BodiesInWorld);
+        Assert.True(fixture.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(loop.Scenes.Active.Find("car"), hit.Object);
+    }
+}
