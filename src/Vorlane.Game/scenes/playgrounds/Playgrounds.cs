@@ -14,5 +14,6 @@ public static class Playgrounds
         RenderTestScene.Register(scenes);
         UiTestScene.Register(scenes);
         ContentShowcaseScene.Register(scenes);
+        GarageScene.Register(scenes);
     }
 }

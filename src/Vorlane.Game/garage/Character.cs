@@ -1,0 +1,26 @@
+using System.Numerics;
+using Vorlane.Engine.Scenes;
+using Vorlane.Game.Data;
+using Vorlane.Game.Run;
+
+namespace Vorlane.Game.Garage;
+
+/// <summary>
+/// The garage's part of a car model: which car it is, its crash effect, and the slow turn every copy of
+/// the model makes while the garage is open between runs.
+/// </summary>
+public sealed class Character : CatalogueEntry
+{
+    /// <summary>How fast a model turns about its own vertical axis while the garage is open, in degrees per second.</summary>
+    public const float SpinDegreesPerSecond = 15f;
+
+    /// <summary>The crash effect: a template the player car copies onto the wreck.</summary>
+    public SceneObject? particles;
+
+    protected override void OnUpdate()
+    {
+        if (GlobalVars.Instance is not { InCarStore: true } || GameManager.Instance is { GameState: GameState.Playing })
+            return;
+        Transform.Rotate(new Vector3(0f, SpinDegreesPerSecond * Time.FrameDeltaTime, 0f));
+    }
+}

@@ -1,0 +1,48 @@
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+
+namespace Vorlane.Game.Garage;
+
+/// <summary>
+/// The remote's paths through the garage: up and down the list, right from any item to the action button of
+/// the car on show, and back left to that car's item. The select, buy and locked buttons share one place and
+/// are chained select, buy, locked, so a move towards them lands on whichever of them is shown.
+/// </summary>
+public sealed class GarageNavigation : Behaviour
+{
+    public Button? selectButon;
+    public Button? unlockButton;
+    public Button? lockButton;
+    public Button? backButton;
+
+    /// <summary>Links the items of the list to each other and to the action buttons.</summary>
+    public void LinkItems(IReadOnlyList<CharacterPref> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (ButtonOf(items[i]) is not { } button)
+                continue;
+            var up = i > 0 ? ButtonOf(items[i - 1]) : backButton;
+            var down = i < items.Count - 1 ? ButtonOf(items[i + 1]) : null;
+            button.Navigation = new Navigation(Up: up, Down: down, Right: selectButon);
+        }
+    }
+
+    /// <summary>Points the links that lead back into the list at the item of the car on show.</summary>
+    public void PointAt(CharacterPref shown)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        var item = ButtonOf(shown);
+        if (selectButon is not null)
+            selectButon.Navigation = new Navigation(Up: backButton, Down: unlockButton, Left: item, Right: unlockButton);
+        if (unlockButton is not null)
+            unlockButton.Navigation = new Navigation(Up: backButton, Down: lockButton, Left: item, Right: lockButton);
+        if (lockButton is not null)
+            lockButton.Navigation = new Navigation(Up: backButton, Left: item);
+        if (backButton is not null)
+            backButton.Navigation = new Navigation(Down: item, Right: selectButon);
+    }
+
+    private static Button? ButtonOf(CharacterPref item) => item.Object.GetBehaviour<Button>();
+}

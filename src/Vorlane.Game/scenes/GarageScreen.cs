@@ -1,0 +1,279 @@
+using System.Numerics;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Content;
+using Vorlane.Game.Garage;
+using Vorlane.Game.Run;
+
+namespace Vorlane.Game.Scenes;
+
+/// <summary>
+/// The garage of the main scene: the car models, the studio with its turntable, one item template per car,
+/// and the hidden screen over the studio with the list on the left, the coin total at the top and the car
+/// on show with its price and buttons under the turntable. The screen flow opens it through the
+/// <see cref="GaragePanel"/> it returns.
+/// </summary>
+public static class GarageScreen
+{
+    /// <summary>The garage canvas draws over the menus it hides.</summary>
+    public const int CanvasOrder = 10;
+
+    private const float RowHeight = 116f;
+
+    private static readonly Color Bar = Color.FromHex(0x0B0F18).WithAlpha(0.78f);
+    private static readonly Color Card = Color.FromHex(0x101726).WithAlpha(0.92f);
+    private static readonly Color CardEdge = Color.FromHex(0x2E4066);
+    private static readonly Color Row = Color.FromHex(0x1E2A42);
+    private static readonly Color Muted = Color.FromHex(0x9FB0CF);
+    private static readonly Color Gold = Color.FromHex(0xFFD23F);
+    private static readonly Color Green = Color.FromHex(0x2ECC71);
+
+    /// <summary>
+    /// Builds the garage into the scene of <paramref name="content"/>, with the scene's coin wallet and sound
+    /// player, for <paramref name="cars"/> (the whole catalogue unless given).
+    /// </summary>
+    public static GaragePanel Build(ContentLibrary content, CoinWallet? wallet, SoundPlayer? soundPlayer, IReadOnlyList<CatalogueCar>? cars = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var scene = content.Scene;
+        cars ??= CarCatalogue.Cars;
+        var models = CarModels.Build(content, cars, CrashEffect.Build(scene));
+        var studio = StudioSet.Build(scene, out var carView);
+        var itemTemplates = ItemTemplates(scene, cars);
+
+        var canvas = UiFactory.Canvas(scene, "CharacterSelectionUI", CanvasOrder).Object;
+        canvas.SetActive(false);
+        var back = TopBar(canvas, out var totalCoins);
+        var list = CarList(canvas);
+        var info = InfoPanel(canvas);
+
+        var garage = scene.CreateObject("Garage");
+        var navigation = garage.AddBehaviour<GarageNavigation>(n =>
+        {
+            n.selectButon = info.Select;
+            n.unlockButton = info.Unlock;
+            n.lockButton = info.Lock;
+            n.backButton = back;
+        });
+        garage.AddBehaviour<CharacterManager>(m =>
+        {
+            m.characters = models;
+            m.characters_2d = itemTemplates;
+            m.m_content = list.Content!.Object;
+            m.carView = carView;
+            m.totalCoins = totalCoins;
+            m.priceText = info.Price;
+            m.priceImg = info.Coin;
+            m.carNameText = info.Name;
+            m.selectButon = info.Select;
+            m.unlockButton = info.Unlock;
+            m.lockButton = info.Lock;
+            m.navigation = navigation;
+            m.coinWallet = wallet;
+            m.soundPlayer = soundPlayer;
+        });
+        return garage.AddBehaviour<GaragePanel>(p =>
+        {
+            p.characterSelectionUI = canvas;
+            p.studio = studio.Object;
+            p.list = list;
+            p.backButton = back;
+        });
+    }
+
+    private static Button TopBar(SceneObject canvas, out Label totalCoins)
+    {
+        var bar = UiFactory.Panel(canvas, "TopBar", Bar);
+        bar.Rect().AnchorMin = Vector2.Zero;
+        bar.Rect().AnchorMax = new Vector2(1, 0);
+        bar.Rect().Pivot = new Vector2(0.5f, 0);
+        bar.Rect().Size = new Vector2(0, 124);
+        bar.Rect().Offset = Vector2.Zero;
+
+        var back = UiFactory.Button(bar.Object, "BackButton", "BACK", 38);
+        back.Rect().Place(new Vector2(0, 0.5f), new Vector2(200, 84), new Vector2(40, 0));
+        back.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(0x3A4A6B);
+
+        var title = UiFactory.Label(bar.Object, "Title", "CAR SHOP", 58, TextAlign.MiddleLeft);
+        title.Rect().Place(new Vector2(0, 0.5f), new Vector2(700, 90), new Vector2(280, 0));
+        title.Weight = FontWeight.Bold;
+        title.Effect = TextEffect.Shadow;
+
+        var wallet = UiFactory.Panel(bar.Object, "CoinTotal", Color.FromHex(0x1B2438), 42);
+        wallet.BorderWidth = 3;
+        wallet.BorderColor = Color.FromHex(0x8A6A1E);
+        wallet.Rect().Place(new Vector2(1, 0.5f), new Vector2(340, 84), new Vector2(-40, 0));
+        var coin = UiFactory.Image(wallet.Object, "CoinIcon", GarageIcons.Coin, Color.White);
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(14, 0));
+        totalCoins = UiFactory.Label(wallet.Object, "TotalCoins", "0", 48, TextAlign.MiddleRight);
+        totalCoins.Rect().Stretch(90, 0, 28, 0);
+        totalCoins.Weight = FontWeight.Bold;
+        totalCoins.Color = Gold;
+        totalCoins.AutoShrink = true;
+        return back;
+    }
+
+    private static ScrollView CarList(SceneObject canvas)
+    {
+        var card = UiFactory.Panel(canvas, "CarListCard", Card, 26);
+        card.BorderWidth = 2;
+        card.BorderColor = CardEdge;
+        card.Rect().AnchorMin = Vector2.Zero;
+        card.Rect().AnchorMax = new Vector2(0, 1);
+        card.Rect().Pivot = Vector2.Zero;
+        card.Rect().Size = new Vector2(640, -(124 + 26 + 36));
+        card.Rect().Offset = new Vector2(36, 124 + 26);
+
+        var list = UiFactory.ScrollView(card.Object, "CarList", spacing: 12);
+        list.Rect().Stretch(14, 16, 12, 16);
+        var stack = list.Content!.Object.GetBehaviour<VerticalStack>()!;
+        stack.Padding = 10;
+        stack.SideInset = 8;
+        list.WheelStep = RowHeight + 12;
+        return list;
+    }
+
+    private static InfoControls InfoPanel(SceneObject canvas)
+    {
+        var panel = UiFactory.Panel(canvas, "CarInfo", Bar, 28);
+        // Centred under the turntable, so the car's details sit right below it.
+        var underTheCar = new Vector2(GarageStudio.DefaultFocusPoint.X, 1);
+        panel.Rect().AnchorMin = underTheCar;
+        panel.Rect().AnchorMax = underTheCar;
+        panel.Rect().Pivot = new Vector2(0.5f, 1);
+        panel.Rect().Size = new Vector2(900, 236);
+        panel.Rect().Offset = new Vector2(0, -36);
+
+        var name = UiFactory.Label(panel.Object, "CarName", "", 60, TextAlign.MiddleCenter);
+        name.Rect().Place(new Vector2(0.5f, 0), new Vector2(860, 92), new Vector2(0, 12));
+        name.Weight = FontWeight.Bold;
+        name.Effect = TextEffect.Shadow;
+        name.AutoShrink = true;
+
+        var coin = UiFactory.Image(panel.Object, "PriceCoin", GarageIcons.Coin, Color.White);
+        coin.Rect().Place(new Vector2(0, 1), new Vector2(64, 64), new Vector2(40, -34));
+        var price = UiFactory.Label(panel.Object, "PriceText", "", 50, TextAlign.MiddleLeft);
+        price.Rect().Place(new Vector2(0, 1), new Vector2(420, 100), new Vector2(120, -16));
+        price.Weight = FontWeight.Bold;
+        price.Color = Gold;
+        price.AutoShrink = true;
+
+        return new InfoControls(
+            name,
+            coin,
+            price,
+            ActionButton(panel.Object, "SelectButton", "SELECT", 0x27AE60),
+            ActionButton(panel.Object, "UnlockButton", "BUY", 0xE67E22),
+            ActionButton(panel.Object, "LockButton", "LOCKED", 0x4B5366));
+    }
+
+    private static Button ActionButton(SceneObject parent, string name, string caption, uint color)
+    {
+        var button = UiFactory.Button(parent, name, caption, 44);
+        button.Rect().Place(Vector2.One, new Vector2(330, 100), new Vector2(-32, -16));
+        button.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(color);
+        button.Object.SetActive(false);
+        return button;
+    }
+
+    private static SceneObject[] ItemTemplates(Scene scene, IReadOnlyList<CatalogueCar> cars)
+    {
+        var holder = scene.CreateObject("GarageItemTemplates");
+        holder.SetActive(false);
+        var templates = new SceneObject[cars.Count];
+        for (int i = 0; i < cars.Count; i++)
+            templates[i] = ItemTemplate(holder, cars[i]);
+        return templates;
+    }
+
+    private static SceneObject ItemTemplate(SceneObject holder, CatalogueCar car)
+    {
+        var row = UiFactory.Element(holder, car.Name).Object;
+        row.GetBehaviour<RectLayout>()!.Size = new Vector2(0, RowHeight);
+        row.AddBehaviour<Panel>(p =>
+        {
+            p.Color = Row;
+            p.CornerRadius = 18;
+        });
+        row.AddBehaviour<Button>();
+
+        var paint = car.Blueprint.Design.Paint;
+        var swatch = UiFactory.Panel(row, "Swatch", paint.Body, 14);
+        swatch.BorderWidth = 4;
+        swatch.BorderColor = paint.Accent == paint.Body ? paint.Trim : paint.Accent;
+        swatch.RaycastTarget = false;
+        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(18, 0));
+
+        var name = UiFactory.Label(row, "Name", car.Name, 36, TextAlign.MiddleLeft);
+        name.Rect().Place(Vector2.Zero, new Vector2(360, 50), new Vector2(116, 14));
+        name.Weight = FontWeight.Bold;
+        name.AutoShrink = true;
+        var tier = UiFactory.Label(row, "Tier", TierName(car.Tier), 24, TextAlign.MiddleLeft);
+        tier.Rect().Place(Vector2.Zero, new Vector2(360, 36), new Vector2(116, 64));
+        tier.Color = Muted;
+
+        var locked = Badge(row, "LockedBadge", GarageIcons.Padlock);
+        var chosen = Badge(row, "ChosenBadge", GarageIcons.Tick);
+        var affordable = AffordableBadge(row);
+
+        var frame = UiFactory.Panel(row, "Highlight", Color.Clear, 22);
+        frame.BorderWidth = 5;
+        frame.BorderColor = Gold;
+        frame.RaycastTarget = false;
+        frame.Rect().Stretch(-5, -5, -5, -5);
+        frame.Object.SetActive(false);
+
+        row.AddBehaviour<CharacterPref>(p =>
+        {
+            p.characterName = car.Name;
+            p.price = CarOffers.BasePrice(car);
+            p.isFree = CarOffers.IsFree(car);
+            p.isExclusive = CarOffers.IsExclusive(car);
+            p.m_lockImg = locked;
+            p.m_unLockImg = affordable;
+            p.m_borderImg = frame.Object;
+            p.m_chosenImg = chosen;
+        });
+        row.SetActive(false);
+        return row;
+    }
+
+    private static SceneObject Badge(SceneObject row, string name, Texture icon)
+    {
+        var badge = UiFactory.Image(row, name, icon, Color.White);
+        badge.RaycastTarget = false;
+        badge.Rect().Place(new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-22, 0));
+        badge.Object.SetActive(false);
+        return badge.Object;
+    }
+
+    private static SceneObject AffordableBadge(SceneObject row)
+    {
+        var pill = UiFactory.Panel(row, "AffordableBadge", Green.WithAlpha(0.18f), 24);
+        pill.BorderWidth = 3;
+        pill.BorderColor = Green;
+        pill.RaycastTarget = false;
+        pill.Rect().Place(new Vector2(1, 0.5f), new Vector2(124, 52), new Vector2(-18, 0));
+        var coin = UiFactory.Image(pill.Object, "Coin", GarageIcons.Coin, Color.White);
+        coin.RaycastTarget = false;
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(10, 0));
+        var text = UiFactory.Label(pill.Object, "Text", "BUY", 28, TextAlign.MiddleCenter);
+        text.Rect().Stretch(44, 0, 8, 0);
+        text.Weight = FontWeight.Bold;
+        text.Color = Green;
+        pill.Object.SetActive(false);
+        return pill.Object;
+    }
+
+    private static string TierName(CarTier tier) => tier switch
+    {
+        CarTier.Plain => "RUNABOUT",
+        CarTier.Sporty => "SPORTS",
+        CarTier.Sleek => "SUPERCAR",
+        _ => "EXCLUSIVE",
+    };
+
+    private readonly record struct InfoControls(Label Name, Image Coin, Label Price, Button Select, Button Unlock, Button Lock);
+}
