@@ -4,6 +4,11 @@ using Vorlane.Desktop.Hosting;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Desktop.Audio;
+using Vorlane.Desktop.Services;
+using Vorlane.Desktop.Ui;
+using Vorlane.Desktop.Window;
+using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
@@ -40,10 +45,11 @@ if (run.Headless && run.Frames <= 0)
     return 2;
 }
 
-var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
-using var platform = PlatformServices.Create(folders, Console.Out);
-using var loop = new GameLoop(platform.Services, run.Seed);
-loop.UnhandledException += (e, source) => platform.Services.Log.Write($"{source.GetType().Name} failed: {e}");
+if (run.Offline && run.ConfigUrl is not null)
+{
+    Console.Error.WriteLine($"vorlane: --config-url and --offline exclude each other\n{CommandLine.Usage}");
+    return 2;
+}
 
 GameSettings settings;
 try
@@ -55,13 +61,53 @@ catch (Exception e) when (e is InvalidOperationException or FormatException)
     Console.Error.WriteLine($"vorlane: a setting is not valid: {e.Message}");
     return 2;
 }
-if (!GameComposition.Start(loop, settings, run.Scene, out error))
+
+var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
+using var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
+var log = platform.Services.Log;
+// Declared before the loop so that the server outlives it and stops after the last frame.
+await using var configServer = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
+settings = configServer.Configure(settings);
+
+using var loop = new GameLoop(platform.Services, run.Seed);
+loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
+var pacing = new FramePacing();
+if (!GameComposition.Start(loop, settings, pacing, run.Scene, out error))
 {
     Console.Error.WriteLine($"vorlane: {error}");
     return 2;
 }
 
-var stats = HeadlessRunner.Run(loop, run.Frames, run.Autopilot ? ScriptedStart.StartWhenReady : null);
+FrameStats stats;
+if (run.Headless)
+{
+    // Lockstep: every request sent during a frame is answered before the next, so a headless run
+    // with web traffic takes the same frames every time.
+    stats = HeadlessRunner.Run(loop, run.Frames, host =>
+    {
+        platform.WaitForWebIdle(TimeSpan.FromSeconds(30));
+        if (run.Autopilot)
+            ScriptedStart.StartWhenReady(host);
+    });
+}
+else
+{
+    var sounds = SoundBank.Synthesize();
+    using var sound = new RaylibSoundOutput(log);
+    using var ui = new UiLayer(folders, log);
+    var window = new WindowHost(WindowOptions.From(run), log);
+    try
+    {
+        stats = window.Run(loop, [ui], sound);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"vorlane: {e.Message}");
+        return 1;
+    }
+    _ = sounds;
+}
+
 if (run.Summary is { } summary)
     SummaryWriter.Write(summary, loop, stats, GameSummary.Write);
 return 0;

@@ -15,15 +15,17 @@ public static class GameComposition
         var settings = configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
         if (run.Tv)
             settings = settings with { Tv = true };
+        if (run.Autopilot)
+            settings = settings with { Autopilot = true };
         if (run.ConfigUrl is { } url)
             settings = settings with { ConfigServerUrl = url };
-        return settings;
+        return settings with { VSync = !run.NoVsync, FpsCap = run.Fps };
     }
 
     /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
-    public static bool Start(GameLoop loop, GameSettings settings, string? scene, out string error)
+    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error)
     {
-        VorlaneGame.Register(loop.Scenes, settings);
+        VorlaneGame.Register(loop.Scenes, settings, pacing);
         Playgrounds.Register(loop.Scenes);
         string first = scene ?? VorlaneGame.FirstScene;
         if (!loop.Scenes.IsRegistered(first))

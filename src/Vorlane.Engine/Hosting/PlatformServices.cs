@@ -30,6 +30,9 @@ public sealed class PlatformServices : IDisposable
     public static PlatformServices Create(IDataFolders folders, TextWriter? console = null, string? modelOverride = null, IWallClock? clock = null) =>
         new(folders, console, modelOverride, clock);
 
+    /// <summary>Blocks until no web request is in flight (headless lockstep); false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForWebIdle(TimeSpan timeout) => web.WaitUntilIdle(timeout);
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -45,6 +45,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Vorlane", "1.0"));
     }
 
+    private readonly object idleGate = new();
+    private int inFlight;
+
     /// <inheritdoc />
     public WebRequest Send(WebRequestOptions options)
     {
@@ -79,7 +82,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             if (method != HttpMethod.Get)
                 request.Fail("file addresses can only be read");
             else
-                _ = Task.Run(() => ReadFile(request, uri));
+                Track(Task.Run(() => ReadFile(request, uri)));
             return request;
         }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
@@ -87,8 +90,44 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             request.Fail($"unsupported scheme {uri.Scheme}");
             return request;
         }
-        _ = Task.Run(() => Run(request, method, uri));
+        Track(Task.Run(() => Run(request, method, uri)));
         return request;
+    }
+
+    /// <summary>Requests started and not yet finished.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>
+    /// Blocks until every request in flight has finished or <paramref name="timeout"/> passes; true when idle.
+    /// A headless run calls it between frames so that a request always completes on the frame after it
+    /// was sent, which keeps runs with web traffic repeatable. Never call it from a window's frame.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        lock (idleGate)
+        {
+            long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+            while (inFlight > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(idleGate, (int)Math.Min(left, int.MaxValue)))
+                    return inFlight == 0;
+            }
+            return true;
+        }
+    }
+
+    private void Track(Task work)
+    {
+        Interlocked.Increment(ref inFlight);
+        work.ContinueWith(_ =>
+        {
+            lock (idleGate)
+            {
+                Interlocked.Decrement(ref inFlight);
+                Monitor.PulseAll(idleGate);
+            }
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Cancels every request in flight (each fails with "cancelled") and closes the connections.</summary>

@@ -1,12 +1,27 @@
+using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
 
 namespace Vorlane.Game.Data;
 
-/// <summary>The kept object that carries <see cref="GlobalVars"/> and <see cref="ServerController"/>.</summary>
+/// <summary>
+/// The kept object that carries <see cref="GlobalVars"/> and <see cref="ServerController"/>, with the image
+/// elements the banner downloads fill. The elements live on the kept object because the pictures arrive during
+/// loading and are shown by the main scene's panels, which copy them from here.
+/// </summary>
 public static class GameDataObject
 {
     /// <summary>The object's name.</summary>
     public const string Name = "GameData";
+
+    /// <summary>Image elements for the more-games banners: one per slot of the more-games panel.</summary>
+    public const int BannerImageCount = 4;
+
+    /// <summary>Image elements for the rotating results banners.</summary>
+    public const int CrossBannerImageCount = 5;
+
+    // What a banner shows until its picture arrives, or when it never does.
+    private static readonly Lazy<Texture> WaitingPicture = new(DrawWaitingPicture);
 
     /// <summary>Makes the object in <paramref name="scene"/> with the deployment's settings; it keeps itself across loads.</summary>
     public static SceneObject Create(Scene scene, GameSettings settings)
@@ -14,8 +29,10 @@ public static class GameDataObject
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         var obj = scene.CreateObject(Name);
-        obj.AddBehaviour<GlobalVars>(vars => vars.UseSettings(settings));
-        obj.AddBehaviour<ServerController>();
+        var vars = obj.AddBehaviour<GlobalVars>(vars => vars.UseSettings(settings));
+        obj.AddBehaviour<ServerController>(server => server.UseSettings(settings));
+        vars.serverImages = ImageElements(obj, "serverImages", BannerImageCount);
+        vars.serverCrossImages = ImageElements(obj, "serverCrossImages", CrossBannerImageCount);
         return obj;
     }
 
@@ -28,5 +45,31 @@ public static class GameDataObject
         var obj = Create(scene, settings);
         obj.AddBehaviour<DirectStart>();
         return obj;
+    }
+
+    private static List<Image> ImageElements(SceneObject owner, string name, int count)
+    {
+        var holder = owner.Scene.CreateObject(name, owner.Transform);
+        var images = new List<Image>(count);
+        for (int i = 0; i < count; i++)
+            images.Add(owner.Scene.CreateObject($"{name}{i}", holder.Transform).AddBehaviour<Image>(image => image.Texture = WaitingPicture.Value));
+        return images;
+    }
+
+    private static Texture DrawWaitingPicture()
+    {
+        const int height = 16;
+        var rgba = new byte[height * 4];
+        var top = Color.FromHex(0x2A2F4A);
+        var bottom = Color.FromHex(0x151827);
+        for (int y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(top, bottom, y / (height - 1f));
+            rgba[y * 4] = Color.ToByte(c.R);
+            rgba[y * 4 + 1] = Color.ToByte(c.G);
+            rgba[y * 4 + 2] = Color.ToByte(c.B);
+            rgba[y * 4 + 3] = 255;
+        }
+        return Texture.FromPixels("banner waiting", 1, height, rgba);
     }
 }

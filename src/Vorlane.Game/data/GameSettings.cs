@@ -24,11 +24,32 @@ public sealed partial record GameSettings
     /// <summary>Living-room mode (<c>--tv</c>): the game behaves as on a TV media player.</summary>
     public bool Tv { get; init; }
 
+    /// <summary>The built-in driver presses the keys (<c>--autopilot</c>).</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>A TV stick profile: the player car uses a projected shadow instead of the light's shadows.</summary>
     public bool Stick { get; init; }
 
     /// <summary>Treats every launch as the first one: fresh identity, default settings.</summary>
     public bool FirstRunDebug { get; init; }
+
+    /// <summary>Runs on the built-in documents without asking any server (<c>--offline</c>); the banners keep their own pictures.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Seconds after which a document or picture fetch counts as failed, however far it got.</summary>
+    public double FetchTimeoutSeconds { get; init; } = 8;
+
+    /// <summary>A document body larger than this many bytes counts as a failed fetch.</summary>
+    public long DocumentMaxBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>A banner picture larger than this many bytes counts as a failed download.</summary>
+    public long PictureMaxBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Whether the window waits for the display's refresh once the game has started (<c>--no-vsync</c> turns it off).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The most frames per second once the game has started (<c>--fps N</c>); 0 for no cap beyond v-sync.</summary>
+    public int FpsCap { get; init; }
 
     /// <summary>The configuration server's base folder, checked and ending in "/".</summary>
     /// <exception cref="ArgumentException">The setting is not an absolute http or https address.</exception>

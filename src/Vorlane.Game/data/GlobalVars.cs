@@ -1,4 +1,5 @@
 using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
 using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
@@ -30,8 +31,10 @@ public sealed partial class GlobalVars : Behaviour
     public int DEFAULTVERSIONUMBER = 1110033;
     public int BannersToShow;
     public List<Banners> BannerList = [];
+    public List<Image> serverImages = [];
     public int BannersCrossToShow;
     public List<Banners> BannerCrossList = [];
+    public List<Image> serverCrossImages = [];
     public int thisCrossAd;
     public int thisCrossAdCounter;
     public int thisCrossAdStart;

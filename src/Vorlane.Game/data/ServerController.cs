@@ -9,7 +9,7 @@ namespace Vorlane.Game.Data;
 /// and <see cref="GlobalVars.ServerError"/> is set, so the game always starts on a complete configuration.
 /// Kept across scene loads; the first instance wins.
 /// </summary>
-public sealed class ServerController : Behaviour
+public sealed partial class ServerController : Behaviour
 {
     /// <summary>The admin document's text; the loading flow replaces it with the fetched body.</summary>
     public string jsonAdmin = BuiltInDocuments.Admin;
@@ -20,11 +20,11 @@ public sealed class ServerController : Behaviour
     /// <summary>The live instance, or null.</summary>
     public static ServerController? Instance { get; private set; }
 
-    /// <summary>Which admin document the game runs on, once parsed.</summary>
-    public DocumentSource AdminSource { get; private set; }
+    /// <summary>Which admin document the game runs on; null until one is parsed.</summary>
+    public DocumentSource? AdminSource { get; private set; }
 
-    /// <summary>Which game-data document the game runs on, once parsed.</summary>
-    public DocumentSource DataSource { get; private set; }
+    /// <summary>Which game-data document the game runs on; null until one is parsed.</summary>
+    public DocumentSource? DataSource { get; private set; }
 
     /// <summary>Reads <see cref="jsonAdmin"/> into the game state, then marks the admin document done.</summary>
     public void parseAdminJSON()

@@ -63,6 +63,10 @@ public sealed class SoundPlayer : Behaviour
 
     /// <summary>Called by the audio output once it has started the pending effects.</summary>
     public void ClearPendingSounds() => pendingSounds.Clear();
+
+    protected override void OnEnabled() => Loop.Registry<SoundPlayer>().Add(this);
+
+    protected override void OnDisabled() => Loop.Registry<SoundPlayer>().Remove(this);
 }
 
 /// <summary>An effect to play once.</summary>

@@ -1,0 +1,30 @@
+using Vorlane.Engine.Scenes;
+using Vorlane.Game.Data;
+
+namespace Vorlane.Game.Scenes;
+
+/// <summary>The short scene that loads the loading screen in the background, on the title card with a bar.</summary>
+public static class PreloadScene
+{
+    /// <summary>The name the scene is registered under.</summary>
+    public const string Name = "Preload";
+
+    /// <summary>Builds the scene; its controller asks <paramref name="pacing"/> for the deployment's frame pacing.</summary>
+    public static void Build(Scene scene, GameSettings settings, FramePacing pacing)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var card = SplashScene.TitleCard(scene, "PreloadCanvas");
+        SplashScene.Title(card, fontSize: 170, top: 120);
+        var (bar, percent) = LoadingScene.Bar(card);
+        LoadingScene.Status(card).Text = LoadingTexts.Preparing;
+        scene.CreateObject("Preloader").AddBehaviour<Preloader>(p =>
+        {
+            p.slider = bar;
+            p.progress = percent;
+            p.pacing = pacing;
+            p.vSync = settings.VSync;
+            p.targetFrameRate = settings.FpsCap;
+        });
+    }
+}
