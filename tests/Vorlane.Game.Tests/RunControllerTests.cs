@@ -19,6 +19,8 @@ public sealed class RunControllerTests
     public void ThePointsOfAPlayedRunMoveTheBuiltInSchedules(int frames, int score, int speedIndex, int freqIndex, float speed, float cars)
     {
         using var game = new TestGame().Launch();
+        // The schedules are about points, not driving: with the car off the road no traffic can end the run.
+        game.Run.HidePlayer();
         game.Run.StartGame();
         game.Host.Step(frames);
 
@@ -48,6 +50,7 @@ public sealed class RunControllerTests
             { "Speeds": [{{string.Join(",", rows)}}], "CarFrequency": [{ "distance": "1", "ServerCarFreq": "0.1", "ServerReverseCarFreq": "0.1" }] }
             """;
         using var game = new TestGame().LaunchWith(document);
+        game.Run.HidePlayer();
         game.Run.StartGame();
         game.Host.Step(points * FramesPerPoint);
 

@@ -33,6 +33,17 @@ public static class GameSummary
         }
         if (s.ServerError is { } serverError)
             w.WriteBoolean("serverError", serverError);
+        if (s.Pool is { } pool)
+        {
+            w.WriteStartObject("pool");
+            w.WriteNumber("pieces", pool.Pieces);
+            w.WriteNumber("carsIdle", pool.CarsIdle);
+            w.WriteNumber("carsDriving", pool.CarsDriving);
+            w.WriteNumber("coinsIdle", pool.CoinsIdle);
+            w.WriteNumber("sceneryIdle", pool.SceneryIdle);
+            w.WriteNumber("sceneryPlaced", pool.SceneryPlaced);
+            w.WriteEndObject();
+        }
         if (s.Language is { } language)
             w.WriteString("language", language.ToString());
     }

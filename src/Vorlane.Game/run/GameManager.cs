@@ -26,6 +26,7 @@ public sealed partial class GameManager : Behaviour
     public float verticalThresholdSwipe = 20f;
     public float rotateAngle = 15f;
     public bool cameraAlwaysfollowPlayer = true;
+    public PlayerController? playerController;
     public ScoreKeeper? scoreKeeper;
     public SoundPlayer? soundPlayer;
     public SceneObject? rateUsUI;
@@ -80,10 +81,11 @@ public sealed partial class GameManager : Behaviour
         StartGame();
     }
 
-    /// <summary>Begins a run: the look, the state, the run music and the score.</summary>
+    /// <summary>Begins a run: the look, the chosen car, the state, the run music and the score.</summary>
     public void StartGame()
     {
         ChangeEnvironment();
+        playerController?.SetPlayerMesh();
         GameState = GameState.Playing;
         if (soundPlayer?.gameMusic is { } music)
             soundPlayer.PlayMusic(music);
@@ -139,10 +141,16 @@ public sealed partial class GameManager : Behaviour
         Instance = this;
         vars = GlobalVars.Instance ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
         score = scoreKeeper ?? throw new InvalidOperationException("GameManager needs its scoreKeeper.");
-        player = Loop.Scenes.FindWithTag("Player");
+        player = playerController?.Object;
     }
 
-    protected override void OnEnabled() => ResetSpeeds();
+    protected override void OnEnabled()
+    {
+        PlayerController.PlayerDied += GameOver;
+        ResetSpeeds();
+    }
+
+    protected override void OnDisabled() => PlayerController.PlayerDied -= GameOver;
 
     protected override void OnStart()
     {
@@ -150,6 +158,7 @@ public sealed partial class GameManager : Behaviour
         PrepareGame();
         // Again: after a restart the run has just started above, and it counts from here.
         score.ResetScore();
+        SetUpRoad();
         if (soundPlayer?.mainMenuMusic is { } music)
             soundPlayer.PlayMusic(music);
     }
@@ -194,6 +203,8 @@ public sealed partial class GameManager : Behaviour
         vars.speedIndex = 0;
         vars.freqIndex = 0;
         initialSpeed = playerSpeed = vars.ServerSpeeds[0].speed;
+        if (playerController is not null)
+            playerController.currentSpeed = playerSpeed;
         carFrequency = vars.ServerFreqs[0].ServerCarFreq;
         reverseCarFrequency = vars.ServerFreqs[0].ServerReverseCarFreq;
     }

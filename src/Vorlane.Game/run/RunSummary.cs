@@ -18,7 +18,9 @@ public sealed record RunSummary(
     DocumentSource? AdminDocument,
     DocumentSource? DataDocument,
     bool? ServerError,
-    LanguageType? Language)
+    LanguageType? Language,
+    PoolFigures? Pool,
+    DrivingFigures? Driving)
 {
     /// <summary>The figures as they stand now.</summary>
     public static RunSummary Capture()
@@ -37,6 +39,11 @@ public sealed record RunSummary(
             server?.AdminSource,
             server?.DataSource,
             vars?.ServerError,
-            vars?.LANGUAGE);
+            vars?.LANGUAGE,
+            run?.CountPools(),
+            run is null ? null : DrivingFigures.Capture(run));
     }
 }
+
+/// <summary>How the road's pools stand: pieces, idle and driving cars, idle coins, idle and placed scenery.</summary>
+public sealed record PoolFigures(int Pieces, int CarsIdle, int CarsDriving, int CoinsIdle, int SceneryIdle, int SceneryPlaced);

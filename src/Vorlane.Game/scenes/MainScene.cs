@@ -1,14 +1,18 @@
+using System.Numerics;
+using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Scenes;
 
 /// <summary>
-/// The main scene: the run controller with its score keeper, sound player, skies and ground material. Objects
-/// start in the order they are made here, so the screen flow, when it is added, is made before the run
-/// controller: after a restart it must have laid out its screens before the controller's start begins the run.
+/// The main scene: the sun and the sky; the road's templates, pools and colliders; the garage screen; the run
+/// controller with its score keeper, sound player and coin wallet; then the player's car and follow camera.
+/// Objects start in the order they are made here, so the screen flow, when it is added, is made before the
+/// run controller: after a restart it must have laid out its screens before the controller's start begins the run.
 /// </summary>
 public static class MainScene
 {
@@ -20,12 +24,31 @@ public static class MainScene
     public const string RunMusic = "music-run";
     public const string GameOverSound = "sound-gameover";
 
+    // The road builder sets traffic down one unit above a lane marker: the traffic template's origin.
+    private const float TrafficRideHeight = 1f;
+
+    // The body box starts above the wheels' bottom, so a driving car never rubs on the ground.
+    private const float BodyBoxLift = 0.3f;
+
+    private const float GroundHalfWidth = 60f;
+    private const float GroundLength = 800f;
+    private const float GroundAhead = 100f;
+    private const float RailHeight = 1f;
+    private const float RailThickness = 0.3f;
+    private const float CoinReach = 1.4f;
+
     /// <summary>Builds the scene; opened without the loading flow, it brings the game data itself.</summary>
     public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (GlobalVars.Instance is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
+
+        var content = new ContentLibrary(scene);
+        var daySky = SkyMaterial.Day();
+        var nightSky = SkyMaterial.Night();
+        scene.CreateObject("Atmosphere").AddBehaviour<Atmosphere>(a => a.Sky = daySky);
+        AddSun(scene);
 
         var scoreKeeper = scene.CreateObject("ScoreKeeper").AddBehaviour<ScoreKeeper>();
         var soundPlayer = scene.CreateObject("SoundPlayer").AddBehaviour<SoundPlayer>(s =>
@@ -34,24 +57,146 @@ public static class MainScene
             s.gameMusic = RunMusic;
             s.gameOverSound = GameOverSound;
         });
+        var wallet = scene.CreateObject("CoinWallet").AddBehaviour<CoinWallet>();
         var rateUs = scene.CreateObject("RateUsUI");
         rateUs.SetActive(false);
-        var daySky = SkyMaterial.Day();
-        var nightSky = SkyMaterial.Night();
-        var ground = new Material("Ground");
-        scene.CreateObject("Atmosphere").AddBehaviour<Atmosphere>(a => a.Sky = daySky);
+        var road = BuildRoad(scene, content);
+        GarageScreen.Build(content, wallet, soundPlayer);
 
         scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
         {
             g.scoreKeeper = scoreKeeper;
             g.soundPlayer = soundPlayer;
+            g.coinWallet = wallet;
             g.rateUsUI = rateUs;
             g.m_skyboxDayMat = daySky;
             g.m_skyboxNightMat = nightSky;
-            g.m_groundMat = ground;
             // Fractions of the screen: the class defaults (30 and 20) would never be reached by a swipe.
             g.horizontalThresholdSwipe = 0.3f;
             g.verticalThresholdSwipe = 0.2f;
+            road.Apply(g);
         });
+        PlayerSetup.Build(scene, settings);
+    }
+
+    // The sun low ahead and to the right, so its disc shows above the road and the cars cast their shadows left.
+    private static void AddSun(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = LookAlong(-new Vector3(0.5f, 0.42f, 0.76f));
+        sun.AddBehaviour<Light>(l =>
+        {
+            l.Color = Color.FromHex(0xFFF1DC);
+            l.Intensity = 1.15f;
+            l.Shadows = ShadowMode.Soft;
+        });
+    }
+
+    private static RoadParts BuildRoad(Scene scene, ContentLibrary content)
+    {
+        var models = RoadContent.Build(content);
+        var firstPath = Templates.Instantiate(models.Piece.Template);
+        firstPath.Name = "FirstPath";
+        firstPath.SetActive(true);
+        models.Gold.AddBehaviour<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(CoinReach, CoinReach, CoinReach);
+            c.IsTrigger = true;
+        });
+        var cars = new SceneObject[models.Traffic.Length];
+        for (int i = 0; i < cars.Length; i++)
+            cars[i] = TrafficTemplate(scene, models.Traffic[i]);
+        AddRoadColliders(scene);
+        return new RoadParts(
+            firstPath,
+            models,
+            cars,
+            scene.CreateObject("UnactiveCars"),
+            scene.CreateObject("ActiveCars"),
+            scene.CreateObject("TreesAndRocks"),
+            scene.CreateObject("PalmsAndRocks"));
+    }
+
+    // A body one unit above the road, where the builder sets cars down, carrying the model at its wheels.
+    private static SceneObject TrafficTemplate(Scene scene, CarModel model)
+    {
+        var root = scene.CreateObject("Traffic" + model.Root.Name);
+        root.Tag = ContentTags.Car;
+        root.SetActive(false);
+        model.Root.Transform.SetParent(root.Transform, keepWorldPose: false);
+        model.Root.Transform.LocalPosition = new Vector3(0f, -TrafficRideHeight, 0f);
+        model.Root.SetActive(true);
+        var b = model.BodyBounds;
+        float bottom = b.Min.Y + BodyBoxLift;
+        root.AddBehaviour<RigidBody>(r => r.Constraints = TrafficCar.DrivingConstraints);
+        root.AddBehaviour<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(b.Size.X, b.Max.Y - bottom, b.Size.Z);
+            c.Center = new Vector3(b.Center.X, (bottom + b.Max.Y) / 2f - TrafficRideHeight, b.Center.Z);
+        });
+        root.AddBehaviour<TrafficCar>();
+        return root;
+    }
+
+    // One seamless ground and two rails that follow the camera, top of the ground at the road's height.
+    private static void AddRoadColliders(Scene scene)
+    {
+        var ground = scene.CreateObject("RoadGround");
+        ground.AddBehaviour<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(2f * GroundHalfWidth, 1f, GroundLength);
+            c.Center = new Vector3(0f, -0.5f, GroundAhead);
+        });
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            ground.AddBehaviour<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(RailThickness, RailHeight, GroundLength);
+                c.Center = new Vector3(side * RoadLayout.RailX, RailHeight / 2f, GroundAhead);
+            });
+        }
+        ground.AddBehaviour<RoadGround>();
+    }
+
+    // A rotation whose forward (+z) points along the direction.
+    private static Quaternion LookAlong(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+        return EulerAngles.ToQuaternion(new Vector3(pitch, yaw, 0f));
+    }
+
+    /// <summary>The road's templates, first piece and containers, and the ground whose tint the look sets.</summary>
+    private sealed record RoadParts(
+        SceneObject FirstPath,
+        RoadContent Models,
+        SceneObject[] Cars,
+        SceneObject IdleCars,
+        SceneObject DrivingCars,
+        SceneObject Trees,
+        SceneObject Palms)
+    {
+        public void Apply(GameManager g)
+        {
+            g.firstPath = FirstPath;
+            g.m_groundMat = Models.Piece.Ground;
+            g.pathTemplate = Models.Piece.Template;
+            g.leftLampTemplate = Models.Lamps.Left;
+            g.rightLampTemplate = Models.Lamps.Right;
+            g.goldTemplate = Models.Gold;
+            g.treeAndRockArray = Models.Scenery;
+            g.carArray = Cars;
+            g.unactiveCarManager = IdleCars;
+            g.activeCarManager = DrivingCars;
+            g.treeAndRockManager = Trees;
+            g.palmTreeAndRockManager = Palms;
+            g.initialPathNumber = 10;
+            // Below the player's slowest speed row, so the player always overtakes.
+            g.minCarSpeed = 18f;
+            g.maxCarSpeed = 28f;
+            g.treeAndRockFrequency = 0.55f;
+            g.goldFrequency = 0.35f;
+        }
     }
 }

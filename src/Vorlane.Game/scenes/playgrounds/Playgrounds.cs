@@ -15,5 +15,6 @@ public static class Playgrounds
         UiTestScene.Register(scenes);
         ContentShowcaseScene.Register(scenes);
         GarageScene.Register(scenes);
+        RoadScene.Register(scenes);
     }
 }
