@@ -10,6 +10,7 @@ using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
+using Vorlane.Game.Run;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
 {
@@ -92,20 +93,28 @@ if (run.Headless)
 }
 else
 {
-    var sounds = SoundBank.Synthesize();
+    var routing = new SoundRouting(SoundBank.Synthesize());
     using var sound = new RaylibSoundOutput(log);
     using var ui = new UiLayer(folders, log);
     var window = new WindowHost(WindowOptions.From(run), log);
     try
     {
-        stats = window.Run(loop, [ui], sound);
+        int pacingSeen = pacing.Version;
+        stats = window.Run(loop, [ui], sound, () =>
+        {
+            routing.Apply(loop, sound);
+            if (pacing.Version != pacingSeen)
+            {
+                pacingSeen = pacing.Version;
+                WindowHost.SetPacing(pacing.VSync, pacing.FpsCap);
+            }
+        });
     }
     catch (InvalidOperationException e)
     {
         Console.Error.WriteLine($"vorlane: {e.Message}");
         return 1;
     }
-    _ = sounds;
 }
 
 if (run.Summary is { } summary)

@@ -1,0 +1,81 @@
+using Raylib_cs;
+using Vorlane.Engine.Platform;
+using EngineTexture = Vorlane.Engine.Rendering.Texture;
+
+namespace Vorlane.Desktop.Rendering;
+
+/// <summary>
+/// Engine textures on the GPU, by id, uploaded again when their content was replaced. A picture that
+/// fails to decode is logged once and drawn as raylib's plain white texture. The UI layer may share it.
+/// </summary>
+internal sealed class GpuTextures(ILog log) : IDisposable
+{
+    private readonly Dictionary<int, Entry> uploaded = [];
+
+    /// <summary>raylib's built-in 1 x 1 white texture, for surfaces without a picture.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The GPU texture of <paramref name="texture"/>, uploading or refreshing it as needed.</summary>
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (uploaded.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version)
+            return entry.Gpu;
+        Unload(entry.Gpu);
+        var gpu = Upload(texture);
+        uploaded[texture.Id] = new Entry(gpu, texture.Version);
+        return gpu;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var entry in uploaded.Values)
+            Unload(entry.Gpu);
+        uploaded.Clear();
+    }
+
+    private static void Unload(Texture2D gpu)
+    {
+        if (gpu.Id != 0 && gpu.Id != Rlgl.GetTextureIdDefault())
+            Raylib.UnloadTexture(gpu);
+    }
+
+    private unsafe Texture2D Upload(EngineTexture texture)
+    {
+        Image image;
+        if (texture.IsEncoded)
+        {
+            fixed (byte* data = texture.EncodedImage)
+            fixed (byte* hint = ".png\0"u8)
+                image = Raylib.LoadImageFromMemory((sbyte*)hint, data, texture.EncodedImage.Length);
+        }
+        else
+        {
+            // raylib frees the image with its own allocator, so the pixels go into its memory.
+            var pixels = texture.Pixels;
+            var copy = (byte*)Raylib.MemAlloc((uint)pixels.Length);
+            pixels.CopyTo(new Span<byte>(copy, pixels.Length));
+            image = new Image { Data = copy, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Write($"Renderer: texture '{texture.Name}' could not be decoded; drawing it white");
+            return White;
+        }
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        return gpu;
+    }
+
+    private readonly record struct Entry(Texture2D Gpu, int Version);
+}

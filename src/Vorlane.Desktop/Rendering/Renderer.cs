@@ -1,0 +1,197 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Platform;
+using Vorlane.Engine.Rendering;
+using EngineColor = Vorlane.Engine.Rendering.Color;
+using RayCamera = Raylib_cs.Camera3D;
+using RayColor = Raylib_cs.Color;
+
+namespace Vorlane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a loop's scene through its main camera: the main light's shadow map, then every visible mesh
+/// renderer with the one lit shader, the sky behind them, blob shadows and particles. Objects behind the
+/// camera or lost in the fog are skipped; meshes, materials and textures go to the GPU once and are
+/// found again by identity, and nothing is allocated per frame.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public const int ShadowMapSize = 2048;
+
+    private readonly List<MeshRenderer> visible = [];
+    private readonly LitShader lit;
+    private readonly GpuTextures textures;
+    private readonly GpuMaterials materials;
+    private readonly ShadowMap shadowMap;
+    private readonly SkyPass sky;
+    private readonly SoftSpotShader spots;
+    private readonly BlobShadowPass blobs;
+    private readonly ParticlePass particles;
+
+    public Renderer(ILog log)
+    {
+        lit = new LitShader();
+        textures = new GpuTextures(log);
+        Meshes = new GpuMeshes();
+        materials = new GpuMaterials(lit, textures);
+        shadowMap = new ShadowMap(ShadowMapSize);
+        sky = new SkyPass();
+        spots = new SoftSpotShader();
+        blobs = new BlobShadowPass(spots, Meshes);
+        particles = new ParticlePass(spots);
+    }
+
+    /// <summary>The GPU copies of the meshes drawn so far.</summary>
+    public GpuMeshes Meshes { get; }
+
+    /// <summary>Mesh renderers drawn in the last frame, after culling.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draws the scene of <paramref name="loop"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(GameLoop loop, int width, int height)
+    {
+        var camera = Camera.Main(loop);
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(RaylibColors.From(camera?.ClearColor ?? EngineColor.Black));
+            DrawnLastFrame = 0;
+            return;
+        }
+        var atmosphere = Atmosphere.Find(loop);
+        var light = Light.Main(loop);
+        float aspect = width / (float)height;
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+        var frustum = new Frustum(view * projection);
+        float reach = Math.Min(camera.Far, atmosphere?.FullFogDistance ?? float.PositiveInfinity);
+        Cull(loop, frustum, eye, reach);
+
+        var lightDirection = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        bool shadows = light is { Shadows: ShadowMode.Soft, ShadowStrength: > 0f };
+        if (shadows)
+            DrawShadowMap(loop, camera, aspect, light!);
+        lit.SetShadows(shadowMap.ViewProjection, shadows ? light!.ShadowStrength : 0f, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
+        var lighting = Lighting(atmosphere, light, lightDirection, eye);
+        lit.SetFrame(lighting);
+
+        Raylib.ClearBackground(RaylibColors.From(atmosphere?.FogColor ?? camera.ClearColor));
+        Begin3D(view, projection);
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
+        Rlgl.EnableTexture(shadowMap.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        DrawVisible();
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+
+        if (atmosphere is not null)
+            sky.Draw(atmosphere.Sky, rotation, projection, lightDirection);
+        spots.SetFrame(eye, atmosphere?.FogDensity ?? 0f);
+        blobs.Draw(loop, frustum);
+        particles.Draw(loop, eye, camera.Transform.Right, camera.Transform.Up, Daylight(lighting));
+        End3D();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        particles.Dispose();
+        spots.Dispose();
+        sky.Dispose();
+        shadowMap.Dispose();
+        materials.Dispose();
+        Meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+    }
+
+    private void Cull(GameLoop loop, in Frustum frustum, Vector3 eye, float reach)
+    {
+        visible.Clear();
+        var all = loop.Registry<MeshRenderer>().Items;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (r.Mesh is null || r.Material is null)
+                continue;
+            var bounds = r.WorldBounds;
+            if (bounds.DistanceTo(eye) <= reach && frustum.Intersects(bounds))
+                visible.Add(r);
+        }
+        DrawnLastFrame = visible.Count;
+    }
+
+    private void DrawShadowMap(GameLoop loop, Camera camera, float aspect, Light light)
+    {
+        shadowMap.Fit(camera, aspect, light.ShadowDistance, light.Direction, light.Transform.Rotation);
+        var volume = shadowMap.Volume;
+        shadowMap.Begin();
+        var all = loop.Registry<MeshRenderer>().Items;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.CastShadows || r.Mesh is null || r.Material is null || !volume.Intersects(r.WorldBounds))
+                continue;
+            shadowMap.Draw(Meshes.Get(r.Mesh), r.Transform.LocalToWorldMatrix);
+        }
+        shadowMap.End();
+    }
+
+    private void DrawVisible()
+    {
+        GpuMaterial? current = null;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            var material = materials.Get(r.Material!);
+            if (material != current)
+            {
+                lit.SetMaterial(material.Emission, material.ReceivesShadows);
+                current = material;
+            }
+            Raylib.DrawMesh(Meshes.Get(r.Mesh!), material.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+    }
+
+    /// <summary>The frame's lighting from the atmosphere and the main light.</summary>
+    internal static FrameLighting Lighting(Atmosphere? atmosphere, Light? light, Vector3 direction, Vector3 eye)
+    {
+        var skyMaterial = atmosphere?.Sky;
+        var tint = skyMaterial?.LightTint ?? EngineColor.White;
+        var sun = light is null ? Vector3.Zero : (light.Color * tint).Rgb * light.Intensity;
+        var ambient = (atmosphere?.AmbientColor ?? EngineColor.FromHex(0x808890)).Rgb;
+        return new FrameLighting(direction, sun, ambient, ambient * 0.55f, eye,
+            (atmosphere?.FogColor ?? EngineColor.Black).Rgb, atmosphere?.FogDensity ?? 0f);
+    }
+
+    // How lit an unshaded thing in the open looks: the sky's light and half the sun's.
+    private static RayColor Daylight(in FrameLighting lighting)
+    {
+        var level = Vector3.Clamp(lighting.AmbientSky + lighting.LightColor * 0.5f, Vector3.Zero, Vector3.One);
+        return new RayColor((byte)(level.X * 255f), (byte)(level.Y * 255f), (byte)(level.Z * 255f), (byte)255);
+    }
+
+    /// <summary>Starts drawing in 3D with the engine's matrices and face culling.</summary>
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // BeginMode3D saves raylib's 2D matrices and turns depth testing on; the matrices are then ours.
+        Raylib.BeginMode3D(default(RayCamera) with { Up = Vector3.UnitY, FovY = 45f, Position = Vector3.UnitZ });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The view flips z to turn the left-handed world into GPU space, so front faces reach the GPU
+        // clockwise: cull the ones it sees counter-clockwise.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaces.Front);
+    }
+
+    /// <summary>Back to raylib's 2D drawing.</summary>
+    internal static void End3D()
+    {
+        Rlgl.SetCullFace(CullFaces.Back);
+        Raylib.EndMode3D();
+    }
+}

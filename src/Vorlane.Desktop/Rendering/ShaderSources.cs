@@ -1,0 +1,228 @@
+namespace Vorlane.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL of the renderer. Attribute and uniform names are raylib's defaults where raylib fills them
+/// (mvp, matModel, matNormal, colDiffuse, texture0), so DrawMesh sets them for us.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Lit surfaces: world position, normal and shadow-map position for the fragment stage.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        uniform float normalOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightSpace;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normal;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves.
+            fragLightSpace = lightViewProj * vec4(world.xyz + normal * normalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Sun or moon light with soft shadows, a sky-and-ground ambient, emission, and fog towards the horizon colour.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLightSpace;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float receiveShadows;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float shadowAmount()
+        {
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0)
+                return 0.0;
+            // 4 x 4 taps between texels: a smooth penumbra about two texels wide.
+            float covered = 0.0;
+            for (int x = 0; x < 4; x++)
+            {
+                for (int y = 0; y < 4; y++)
+                {
+                    vec2 at = p.xy + (vec2(x, y) - 1.5) * shadowTexel;
+                    covered += p.z - 0.0004 > texture(shadowMap, at).r ? 1.0 : 0.0;
+                }
+            }
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return covered / 16.0 * clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float facing = dot(n, -lightDir);
+            float direct = max(facing, 0.0);
+            if (shadowStrength > 0.0 && receiveShadows > 0.5 && facing > 0.0)
+                direct *= 1.0 - shadowAmount() * shadowStrength;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 color = base.rgb * (ambient + lightColor * direct) + emission;
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Writes nothing but depth.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>A quad over the sky's part of the screen at the far plane; the fragment stage turns each pixel into a view direction.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 screen;
+        void main()
+        {
+            screen = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>Gradient from horizon to zenith, the sun or moon with its halo, and stars.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 screen;
+        uniform mat4 clipToDirection;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 sunDirection;
+        uniform vec4 discColor;
+        uniform float discCos;
+        uniform float discGlow;
+        uniform float starBrightness;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec4 far = clipToDirection * vec4(screen, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w);
+            float h = dir.y;
+            vec3 color = mix(horizonColor, zenithColor, sqrt(clamp(h, 0.0, 1.0)));
+
+            // Below the horizon the sky is the plain horizon colour the frame was cleared to, so the disc
+            // and its glow set behind the ground there.
+            float above = smoothstep(-0.004, 0.01, h);
+            float c = dot(dir, sunDirection);
+            float toward = max(c, 0.0);
+            color += discColor.rgb * discColor.a * discGlow * above * (pow(toward, 400.0) * 0.8 + pow(toward, 24.0) * 0.25 + pow(toward, 4.0) * 0.08);
+            float aa = max(fwidth(c), 1e-5);
+            color = mix(color, discColor.rgb, smoothstep(discCos - aa, discCos + aa, c) * discColor.a * above);
+
+            if (starBrightness > 0.0 && h > 0.0)
+            {
+                const float cells = 150.0;
+                vec3 cell = floor(dir * cells);
+                float pick = hash(cell);
+                if (pick > 0.975)
+                {
+                    vec3 jitter = vec3(hash(cell + 1.7), hash(cell + 3.1), hash(cell + 5.3)) * 0.6 + 0.2;
+                    vec3 star = normalize((cell + jitter) / cells);
+                    float dist = length(dir - star) * cells;
+                    float glint = (pick - 0.975) / 0.025;
+                    float shine = smoothstep(0.35, 0.0, dist) * (0.35 + 0.65 * glint) * clamp(h * 4.0, 0.0, 1.0);
+                    color += vec3(0.9, 0.93, 1.0) * shine * starBrightness * (1.0 - smoothstep(discCos - 0.02, discCos, c));
+                }
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    /// <summary>Positions already in the world; passes texture coordinates and colour on.</summary>
+    public const string WorldQuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A soft round spot (a particle, or a blob shadow when the colour is black) that fades into the fog.</summary>
+    public const string SoftSpotFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord - 0.5) * 2.0;
+            float spot = 1.0 - smoothstep(0.25, 1.0, r);
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float clear = exp(-d * d);
+            vec4 c = fragColor * colDiffuse;
+            finalColor = vec4(c.rgb, c.a * spot * clear);
+        }
+        """;
+}

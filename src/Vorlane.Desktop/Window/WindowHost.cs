@@ -1,0 +1,129 @@
+using Raylib_cs;
+using Vorlane.Desktop.Audio;
+using Vorlane.Desktop.Hosting;
+using Vorlane.Desktop.Input;
+using Vorlane.Desktop.Rendering;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Platform;
+
+namespace Vorlane.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it, then each frame reads the input, runs one loop frame with the window's
+/// frame time, draws the scene and the screen layers over it, and feeds the audio. F11 switches to a
+/// borderless window over the whole screen and back, Alt+Enter to exclusive fullscreen. With a frame
+/// count it closes by itself, saving the last frame when asked.
+/// </summary>
+public sealed class WindowHost(WindowOptions options, ILog log)
+{
+    private GameLoop? loop;
+    private IReadOnlyList<IScreenLayer> layers = [];
+    private Renderer? renderer;
+    private bool lastFrame;
+
+    /// <summary>Runs <paramref name="game"/> in the window until it is closed or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
+    public FrameStats Run(GameLoop game, IReadOnlyList<IScreenLayer> screenLayers, RaylibSoundOutput? sound = null, Action? afterFrame = null)
+    {
+        Open();
+        loop = game;
+        layers = screenLayers;
+        var input = new InputAdapter();
+        var stats = new FrameStats();
+        Action draw = DrawFrame;
+        try
+        {
+            renderer = new Renderer(log);
+            sound?.Open();
+            for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                stats.BeginFrame();
+                ToggleScreenModes();
+                input.Poll(game);
+                lastFrame = options.Frames > 0 && frame >= options.Frames;
+                game.Frame(Raylib.GetFrameTime(), draw);
+                afterFrame?.Invoke();
+                sound?.Update();
+                stats.EndFrame();
+                if (lastFrame)
+                    break;
+            }
+        }
+        finally
+        {
+            renderer?.Dispose();
+            renderer = null;
+            loop = null;
+            Raylib.CloseWindow();
+        }
+        return stats;
+    }
+
+    /// <summary>Changes the frame pacing of the open window: v-sync on or off and a frame cap (0 for none).</summary>
+    public static void SetPacing(bool vSync, int fpsCap)
+    {
+        if (vSync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(fpsCap);
+    }
+
+    private void Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.");
+        }
+        // Escape belongs to the game (back, pause), not to raylib's close-the-window default.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FpsCap);
+        if (options.Borderless)
+            Raylib.ToggleBorderlessWindowed();
+        else if (options.Fullscreen)
+            Raylib.ToggleFullscreen();
+        GamepadMappings.Apply(log);
+    }
+
+    private static void ToggleScreenModes()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+            Raylib.ToggleFullscreen();
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        renderer!.Draw(loop!, width, height);
+        for (int i = 0; i < layers.Count; i++)
+            layers[i].Draw(loop!, width, height);
+        if (lastFrame && options.ScreenshotPath is { } path)
+            SaveScreenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Read back before the buffers swap; raylib's TakeScreenshot would drop the folder of the path.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        log.Write(saved ? $"Screenshot saved to {full}" : $"Screenshot could not be written to {full}");
+    }
+}
