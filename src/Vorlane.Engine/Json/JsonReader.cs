@@ -42,26 +42,21 @@ public static class JsonReader
     /// <summary>Parses <paramref name="text"/> without throwing; on failure <paramref name="value"/> is <see cref="JsonValue.Missing"/>.</summary>
     public static bool TryParse(string text, out JsonValue value, [NotNullWhen(false)] out JsonReadException? error, JsonReadOptions? options = null)
     {
-        try
-        {
-            value = Parse(text, options);
-            error = null;
-            return true;
-        }
-        catch (JsonReadException rejected)
-        {
-            value = JsonValue.Missing;
-            error = rejected;
-            return false;
-        }
+        ArgumentNullException.ThrowIfNull(text);
+        return TryParse(text.AsSpan(), static (chars, o) => new JsonParser(chars, offsetsInUtf8: false, o ?? JsonReadOptions.Default).ParseDocument(), out value, out error, options);
     }
 
     /// <summary>Parses a UTF-8 document without throwing; on failure <paramref name="value"/> is <see cref="JsonValue.Missing"/>.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> utf8, out JsonValue value, [NotNullWhen(false)] out JsonReadException? error, JsonReadOptions? options = null)
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out JsonValue value, [NotNullWhen(false)] out JsonReadException? error, JsonReadOptions? options = null) =>
+        TryParse(utf8, static (bytes, o) => Parse(bytes, o), out value, out error, options);
+
+    private delegate JsonValue SpanParser<T>(ReadOnlySpan<T> input, JsonReadOptions? options);
+
+    private static bool TryParse<T>(ReadOnlySpan<T> input, SpanParser<T> parse, out JsonValue value, out JsonReadException? error, JsonReadOptions? options)
     {
         try
         {
-            value = Parse(utf8, options);
+            value = parse(input, options);
             error = null;
             return true;
         }
