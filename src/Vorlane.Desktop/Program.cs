@@ -88,7 +88,7 @@ if (run.Headless)
     {
         platform.WaitForWebIdle(TimeSpan.FromSeconds(30));
         if (run.Autopilot)
-            ScriptedStart.StartWhenReady(host);
+            ScriptedStart.StartWhenReady(host.Loop);
     });
 }
 else
@@ -103,6 +103,8 @@ else
         stats = window.Run(loop, [ui], sound, () =>
         {
             routing.Apply(loop, sound);
+            if (run.Autopilot)
+                ScriptedStart.StartWhenReady(loop);
             if (pacing.Version != pacingSeen)
             {
                 pacingSeen = pacing.Version;

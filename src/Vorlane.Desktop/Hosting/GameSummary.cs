@@ -33,6 +33,16 @@ public static class GameSummary
         }
         if (s.ServerError is { } serverError)
             w.WriteBoolean("serverError", serverError);
+        if (s.Driving is { } d)
+        {
+            w.WriteNumber("runs", d.Runs);
+            w.WriteNumber("crashes", d.Crashes);
+            w.WriteNumber("coinsCollected", d.CoinsCollected);
+            if (d.Health is { } health)
+                w.WriteNumber("health", Math.Round(health, 3));
+            w.WriteNumber("topSpeed", Math.Round(d.TopSpeed, 3));
+            w.WriteString("stateHash", d.StateHash);
+        }
         if (s.Pool is { } pool)
         {
             w.WriteStartObject("pool");

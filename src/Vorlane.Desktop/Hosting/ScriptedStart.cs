@@ -1,4 +1,4 @@
-using Vorlane.Engine.Hosting;
+using Vorlane.Engine.Core;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Desktop.Hosting;
@@ -9,12 +9,12 @@ namespace Vorlane.Desktop.Hosting;
 /// </summary>
 public static class ScriptedStart
 {
-    /// <summary>Called before each headless frame.</summary>
-    public static void StartWhenReady(HeadlessHost host)
+    /// <summary>Called between frames.</summary>
+    public static void StartWhenReady(GameLoop loop)
     {
         // Between frames every controller made by a scene load has already started, so a run in
         // its prepare state is waiting for Play; the first frame has not loaded the scene yet.
-        if (host.Loop.Time.FrameCount > 0 && GameManager.Instance is { GameState: GameState.Prepare } run)
+        if (loop.Time.FrameCount > 0 && GameManager.Instance is { GameState: GameState.Prepare } run)
             run.StartGame();
     }
 }

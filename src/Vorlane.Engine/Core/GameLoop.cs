@@ -10,9 +10,9 @@ namespace Vorlane.Engine.Core;
 /// The engine's heart: one clock, the scenes, the physics world, routines and delayed calls, stepped by
 /// a host one frame at a time. One call of <see cref="Frame"/> runs, in order: the clock's advance; a due scene load;
 /// pending starts; as many fixed physics steps as the scaled time asks (each: physics-step hooks, the
-/// world step with collision and trigger hooks, routines waiting for the step); pending starts; update
-/// hooks; routines; delayed calls; late-update hooks; the host's drawing; routines waiting for the end of
-/// the frame; destructions queued during the frame.
+/// world step with collision and trigger hooks, routines waiting for the step); pending starts; input
+/// filters; update hooks; routines; delayed calls; late-update hooks; the host's drawing; routines
+/// waiting for the end of the frame; destructions queued during the frame.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -102,6 +102,7 @@ public sealed class GameLoop : IDisposable
             physicsAccumulator = 0;
 
         Lifecycle.RunPendingStarts();
+        RunInputFilters();
         Lifecycle.RunList(Lifecycle.UpdateList, static b => b.OnUpdate());
         Routines.ResumeFrame();
         DelayedCalls.RunDue();
@@ -166,6 +167,24 @@ public sealed class GameLoop : IDisposable
         if (UnhandledException is null)
             throw new BehaviourException(source, e);
         UnhandledException(e, source);
+    }
+
+    // A filter that is a behaviour is reported like any hook of it; the frame goes on.
+    private void RunInputFilters()
+    {
+        var filters = Input.Filters;
+        for (int i = 0; i < filters.Count; i++)
+        {
+            var filter = filters[i];
+            try
+            {
+                filter.Filter(Input);
+            }
+            catch (Exception e) when (filter is Behaviour source)
+            {
+                Report(e, source);
+            }
+        }
     }
 
     private void DestroyBehaviours(SceneObject target)

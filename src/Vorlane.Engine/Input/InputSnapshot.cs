@@ -5,8 +5,9 @@ namespace Vorlane.Engine.Input;
 
 /// <summary>
 /// What the player did this frame. Hosts write it between frames (the desktop host from the window,
-/// the headless host from a script); behaviours only read it. The pointer's y grows upward from the
-/// bottom of the screen, the way swipes are measured.
+/// the headless host from a script) and <see cref="IInputFilter"/>s add to it just before the per-frame
+/// hooks; behaviours only read it. The pointer's y grows upward from the bottom of the screen, the way
+/// swipes are measured.
 /// </summary>
 public sealed class InputSnapshot
 {
@@ -23,6 +24,7 @@ public sealed class InputSnapshot
     private readonly StringBuilder typed = new();
     private readonly List<Gamepad> attached = [];
     private readonly List<Gamepad> detached = [];
+    private readonly List<IInputFilter> filters = [];
 
     /// <summary>The window's drawable size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
@@ -59,6 +61,9 @@ public sealed class InputSnapshot
 
     /// <summary>Pads detached since the previous frame.</summary>
     public IReadOnlyList<Gamepad> DetachedThisFrame => detached;
+
+    /// <summary>The filters that write into the snapshot each frame, in the order they were added.</summary>
+    public IReadOnlyList<IInputFilter> Filters => filters;
 
     /// <summary>True while the key is held.</summary>
     public bool IsDown(Key key) => down[(int)key];
@@ -105,7 +110,18 @@ public sealed class InputSnapshot
         return Vector2.Zero;
     }
 
-    // ---- Host side: called between frames ----
+    /// <summary>Adds a filter that writes into the snapshot each frame before the per-frame hooks read it; once only.</summary>
+    public void AddFilter(IInputFilter filter)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        if (!filters.Contains(filter))
+            filters.Add(filter);
+    }
+
+    /// <summary>Takes a filter away; it writes nothing from the next frame on.</summary>
+    public void RemoveFilter(IInputFilter filter) => filters.Remove(filter);
+
+    // ---- Host side: called between frames (and by filters) ----
 
     /// <summary>Host: forgets last frame's presses, releases, text and device events.</summary>
     public void BeginHostFrame()

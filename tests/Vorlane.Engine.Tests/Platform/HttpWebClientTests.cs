@@ -5,6 +5,8 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Vorlane.Engine.Platform;
 
+using Vorlane.Tests.Shared;
+
 namespace Vorlane.Engine.Tests.Platform;
 
 public sealed class HttpWebClientTests : IDisposable

@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Loading;
 
@@ -15,33 +13,19 @@ internal delegate Task Reply(Stream stream, CancellationToken stopping);
 /// </summary>
 internal sealed class FaultServer : IAsyncDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Func<string, Reply> route;
-    private readonly Task accepting;
+    private readonly LoopbackServer server;
 
-    public FaultServer(Func<string, Reply> route)
-    {
-        this.route = route;
-        listener.Start();
-        accepting = Task.Run(AcceptAll);
-    }
+    public FaultServer(Func<string, Reply> route) =>
+        server = new LoopbackServer((request, stream, stopping) => route(request.Target.TrimStart('/'))(stream, stopping));
 
-    /// <summary>The paths asked for, in order of arrival.</summary>
-    public ConcurrentQueue<string> Requested { get; } = new();
+    /// <summary>The paths asked for, in order of arrival, without the leading "/".</summary>
+    public IEnumerable<string> Requested => server.Received.Select(r => r.Target.TrimStart('/'));
 
     /// <summary>The server's base address, ending in "/".</summary>
-    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public string BaseUrl => server.Url();
 
     /// <summary>An address on which nothing listens: the port of a listener that was just closed.</summary>
-    public static string RefusingUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
-    }
+    public static string RefusingUrl() => LoopbackServer.ClosedPortUrl();
 
     public static Reply Ok(byte[] body, string contentType) => (stream, _) => Write(stream, 200, body, contentType);
 
@@ -81,20 +65,7 @@ internal sealed class FaultServer : IAsyncDisposable
             await stream.WriteAsync(chunk, stopping);
     };
 
-    public async ValueTask DisposeAsync()
-    {
-        await stopping.CancelAsync();
-        listener.Stop();
-        try
-        {
-            await accepting;
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
-        {
-            // Stopping the listener ends the accept loop.
-        }
-        stopping.Dispose();
-    }
+    public ValueTask DisposeAsync() => server.DisposeAsync();
 
     private static async Task Write(Stream stream, int status, byte[] body, string contentType)
     {
@@ -108,47 +79,5 @@ internal sealed class FaultServer : IAsyncDisposable
         var head = $"HTTP/1.1 {status} Reply\r\nContent-Type: {contentType}\r\n{extra}Connection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         await stream.FlushAsync();
-    }
-
-    private async Task AcceptAll()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            var client = await listener.AcceptTcpClientAsync(stopping.Token);
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                string path = await ReadPath(stream, stopping.Token);
-                Requested.Enqueue(path);
-                await route(path)(stream, stopping.Token);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // The game hung up (a time-out, a cap) or the test ended: what these tests provoke.
-            }
-        }
-    }
-
-    // The request line's path without the leading "/"; the rest of the head is read and dropped.
-    private static async Task<string> ReadPath(Stream stream, CancellationToken token)
-    {
-        var head = new List<byte>();
-        var one = new byte[1];
-        while (head.Count < 4 || head[^4] != '\r' || head[^3] != '\n' || head[^2] != '\r' || head[^1] != '\n')
-        {
-            if (await stream.ReadAsync(one, token) == 0)
-                throw new IOException("connection closed inside the request head");
-            head.Add(one[0]);
-        }
-        string requestLine = Encoding.ASCII.GetString([.. head]).Split("\r\n")[0];
-        return requestLine.Split(' ')[1].TrimStart('/');
     }
 }

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vorlane.Engine.Tests.Platform;
+namespace Vorlane.Tests.Shared;
 
 /// <summary>One HTTP request as the loopback server read it off the wire.</summary>
 internal sealed record ReceivedRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body);
@@ -12,6 +12,7 @@ internal sealed record ReceivedRequest(string Method, string Target, IReadOnlyDi
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 with a free port: it reads each request and hands the open stream to
 /// the test's handler, which writes whatever answer (or fault) it wants. One request per connection.
+/// Shared by the test projects (linked into each) so that every web test provokes faults the same way.
 /// </summary>
 internal sealed class LoopbackServer : IAsyncDisposable
 {

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+
+namespace Vorlane.Game.Run;
+
+/// <summary>
+/// The main camera: it keeps the offset to the player car that the scene gave it, slides sideways with each
+/// lane change, shakes at a fatal crash and then narrows and tilts to keep the wreck in view until the next
+/// run. The slide writes x first and the follow smooths from there, so the two never fight.
+/// </summary>
+public sealed class CameraController : Behaviour
+{
+    private const float LaneWidth = 4f;
+    private const float OuterLane = 8f;
+    private const float IdleSmoothTime = 0.5f;
+    private const float ZoomStep = 2f;
+    private const float PitchPerViewport = 0.8f;
+
+    public Transform? playerTransform;
+    public Vector3 velocity;
+    public Vector3 originalDistance;
+    public float smoothTime = 0.1f;
+    public float shakeDuration = 0.1f;
+    public float shakeAmount = 0.2f;
+    public float decreaseFactor = 0.3f;
+    public Vector3 originalPos;
+    public float currentShakeDuration;
+    public Camera? mainCam;
+    public Vector3 defaultPlayerInViewport;
+    public Vector3 defaultEulerAngles;
+    public float defaultFOV;
+    public float zoomInFov = 40f;
+
+    private Transform player = null!;
+    private Camera cam = null!;
+    private bool subscribed;
+
+    private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
+
+    /// <summary>Slides one lane to the left with the car.</summary>
+    public void MoveLeft() => StartRoutine(Slide(-LaneWidth));
+
+    /// <summary>Slides one lane to the right with the car.</summary>
+    public void MoveRight() => StartRoutine(Slide(LaneWidth));
+
+    /// <summary>Shakes the camera for a moment.</summary>
+    public void ShakeCamera() => StartRoutine(Shake());
+
+    /// <summary>Puts the camera at once where the follow is heading.</summary>
+    public void FixPosition() => Transform.Position = player.Position + originalDistance;
+
+    protected override void OnCreated()
+    {
+        player = playerTransform ?? throw new InvalidOperationException("CameraController needs its playerTransform.");
+        cam = mainCam ?? Object.GetBehaviour<Camera>() ?? throw new InvalidOperationException("CameraController needs a Camera on its object.");
+        mainCam = cam;
+    }
+
+    protected override void OnStart()
+    {
+        defaultFOV = cam.FieldOfView;
+        defaultPlayerInViewport = cam.WorldToViewportPoint(player.Position);
+        defaultEulerAngles = Transform.LocalEulerAngles;
+        originalDistance = Transform.Position - player.Position;
+        PlayerController.PlayerDied += OnPlayerDie;
+        GameManager.GameStateChanged += OnGameStateChanged;
+        subscribed = true;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (GameManager.Instance is not { } run)
+            return;
+        bool playing = run.GameState == GameState.Playing;
+        if (!playing && !run.cameraAlwaysfollowPlayer)
+            return;
+        Transform.Position = SmoothDamp.Toward(
+            Transform.Position, player.Position + originalDistance, ref velocity, playing ? smoothTime : IdleSmoothTime, Time.DeltaTime);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!subscribed)
+            return;
+        PlayerController.PlayerDied -= OnPlayerDie;
+        GameManager.GameStateChanged -= OnGameStateChanged;
+    }
+
+    private void OnPlayerDie() => StartRoutine(ZoomIn());
+
+    private void OnGameStateChanged(GameState gameState, GameState oldGameState)
+    {
+        if (gameState != GameState.Playing)
+            return;
+        cam.FieldOfView = defaultFOV;
+        Transform.LocalEulerAngles = defaultEulerAngles;
+    }
+
+    private IEnumerator<Wait> Slide(float step)
+    {
+        float startX = MathF.Round(Transform.Position.X);
+        float endX = startX + step;
+        if (endX < -OuterLane || endX > OuterLane)
+            yield break;
+        float turnTime = GameManager.Instance?.turnTime ?? 0f;
+        float t = 0f;
+        while (t < turnTime && Playing)
+        {
+            t += Time.DeltaTime;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(float.Lerp(startX, endX, MathF.Min(1f, t / turnTime)), p.Y, p.Z);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // Each frame's offset lands on the last frame's shaken position; the cosmetic source keeps runs repeatable.
+    private IEnumerator<Wait> Shake()
+    {
+        currentShakeDuration = shakeDuration;
+        while (currentShakeDuration > 0f)
+        {
+            originalPos = Transform.Position;
+            Transform.Position = originalPos + Loop.Cosmetic.InsideUnitSphere() * shakeAmount;
+            currentShakeDuration -= Time.DeltaTime * decreaseFactor;
+            yield return Wait.NextFrame;
+        }
+        Transform.Position = originalPos;
+    }
+
+    // A crash raises the death twice, so two of these run side by side; each corrects the pitch in turn.
+    private IEnumerator<Wait> ZoomIn()
+    {
+        float fov = cam.FieldOfView;
+        while (fov > zoomInFov)
+        {
+            fov -= ZoomStep;
+            cam.FieldOfView = fov;
+            yield return Wait.NextFrame;
+        }
+        while (!Playing)
+        {
+            float y = cam.WorldToViewportPoint(player.Position).Y;
+            var angles = Transform.LocalEulerAngles;
+            angles.X += (defaultPlayerInViewport.Y - y) * PitchPerViewport;
+            Transform.LocalEulerAngles = angles;
+            yield return Wait.NextFrame;
+        }
+    }
+}

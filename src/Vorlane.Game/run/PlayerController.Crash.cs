@@ -1,0 +1,95 @@
+using System.Numerics;
+using Vorlane.Engine.Physics;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+using Vorlane.Game.Content;
+using Vorlane.Game.Garage;
+
+namespace Vorlane.Game.Run;
+
+public sealed partial class PlayerController
+{
+    private const string CoinMatch = "COINS";
+    private const float PushSideways = 40f;
+    private const float PushAhead = 200f;
+    private const float CrashTorque = 500f;
+
+    protected override void OnTriggerEntered(SceneObject other)
+    {
+        if (!other.CompareTag(ContentTags.Gold) || !Playing)
+            return;
+        coinWallet?.AddCoins(1);
+        if (vars.MatchType == CoinMatch)
+            vars.GameOnScore++;
+        vars.CoinsCollected++;
+        tally?.CountCoin();
+        if (coinSound is not null)
+            soundPlayer?.PlaySound(coinSound);
+        // Straight back into the road's coin pool, which the wallet's object holds.
+        other.SetActive(false);
+        if (coinWallet is not null)
+            other.Transform.SetParent(coinWallet.Transform);
+    }
+
+    protected override void OnCollision(Collision collision) => HitBy(collision.Other, collision.Impulse);
+
+    /// <summary>The car touched <paramref name="other"/> with a collision impulse of <paramref name="impulse"/>.</summary>
+    internal void HitBy(SceneObject other, float impulse)
+    {
+        if (!Playing || !other.CompareTag(ContentTags.Car))
+            return;
+        initialHealth -= impulse;
+        if (other.GetBehaviour<TrafficCar>() is { } traffic)
+        {
+            traffic.stopMoving = true;
+            traffic.stopTurning = true;
+        }
+        if (other.GetBehaviour<RigidBody>() is { } otherBody)
+            otherBody.Constraints = BodyConstraints.None;
+        if (initialHealth <= 0f || currentSpeed >= Run.playerSpeed)
+            Crash(other);
+        // On a fatal crash the run has just ended, which put currentSpeed back to the first row's speed.
+        float side = other.Transform.Position.X < Transform.Position.X ? PushSideways : -PushSideways;
+        body.AddImpulse(new Vector3(side, 0f, (PushAhead - currentSpeed) * 2f));
+    }
+
+    private void Crash(SceneObject other)
+    {
+        // The crunch of the hit; the run's end adds its own sound.
+        if (crashSound is not null)
+            soundPlayer?.PlaySound(crashSound);
+        tally?.CountCrash();
+        // Twice: the run controller counts two game-overs per crash, and the camera runs two zooms.
+        Die();
+        Die();
+        cameraController?.ShakeCamera();
+        HideSpeedEffect();
+        body.Constraints = BodyConstraints.None;
+        StartRoutine(AddForce(body, Vector3.Normalize(other.Transform.Position - Transform.Position)));
+        ShowCrashEffect();
+    }
+
+    // The model's own crash effect, left where the model is and turning with it as it tumbles.
+    private void ShowCrashEffect()
+    {
+        if (carObject?.GetBehaviour<Character>()?.particles is not { } effect)
+            return;
+        var copy = Templates.Instantiate(effect, carObject.Transform);
+        copy.Transform.SetPositionAndRotation(carObject.Transform.Position, Quaternion.Identity);
+        copy.SetActive(true);
+    }
+
+    // Two steps of torque away from the other car, then every turning axis spun up to the spin limit.
+    private IEnumerator<Wait> AddForce(RigidBody target, Vector3 dirCollision)
+    {
+        yield return Wait.PhysicsStep;
+        target.AddTorque(-dirCollision * CrashTorque);
+        yield return Wait.PhysicsStep;
+        target.AddTorque(-dirCollision * CrashTorque);
+        yield return Wait.EndOfFrame;
+        var spin = target.AngularVelocity;
+        target.AngularVelocity = new Vector3(SpinUp(spin.X), SpinUp(spin.Y), SpinUp(spin.Z));
+    }
+
+    private float SpinUp(float component) => component == 0f ? 0f : MathF.CopySign(maxAngularVelocity, component);
+}

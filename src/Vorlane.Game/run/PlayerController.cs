@@ -1,0 +1,301 @@
+using System.Numerics;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Physics;
+using Vorlane.Engine.Rendering;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+using Vorlane.Game.Data;
+
+namespace Vorlane.Game.Run;
+
+/// <summary>
+/// The player's car. It drives straight ahead along +z at its own speed, which the player raises and lowers
+/// within the current speed row, and it changes lane on a swipe or an arrow key, one lane at a time, with a
+/// short tilt. It reads its input only between lane changes, so a change always finishes where it aimed.
+/// </summary>
+public sealed partial class PlayerController : Behaviour
+{
+    private const float LaneWidth = 4f;
+    private const float OuterLane = 8f;
+    private const float EffectAhead = 30f;
+    private const float DriftDelay = 1f;
+    private const float DriftDivisor = 100f;
+
+    private static readonly Wait HalfSecond = Wait.Seconds(0.5);
+
+    public CameraController? cameraController;
+    public ParticleEmitter? particle;
+    public float currentSpeed;
+    public float maxAngularVelocity = 25f;
+    public float initialHealth = 5f;
+    public SceneObject? carObject;
+    public RigidBody? rigid;
+    public Vector3 mouseDownPosition;
+    public Vector3 mouseUpPosition;
+    public bool finishTurn;
+    public float xDistance;
+    public float yDistance;
+    public float timeAtMouseUp;
+    public float currentTime;
+    public Light? gameLight;
+    public BlobShadowProjector? projector;
+    public SoundPlayer? soundPlayer;
+    public CoinWallet? coinWallet;
+    public string? coinSound;
+    public string? crashSound;
+
+    private RigidBody body = null!;
+    private BoxCollider? box;
+    private GlobalVars vars = null!;
+    private RunTally? tally;
+    private int turnsRunning;
+
+    /// <summary>Raised on a fatal crash, twice in a row: every listener reacts twice.</summary>
+    public static event Action? PlayerDied;
+
+    /// <summary>Raises <see cref="PlayerDied"/> when anyone listens.</summary>
+    public static void Die() => PlayerDied?.Invoke();
+
+    private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
+
+    private static GameManager Run => GameManager.Instance ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
+
+    private ServerSpeed Row => vars.ServerSpeeds[vars.speedIndex];
+
+    protected override void OnCreated()
+    {
+        body = rigid ?? Object.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException("The player car needs its rigid body.");
+        rigid = body;
+        box = Object.GetBehaviour<BoxCollider>();
+        vars = GlobalVars.Instance ?? throw new InvalidOperationException("The player car needs GlobalVars with the documents read.");
+    }
+
+    protected override void OnStart()
+    {
+        tally = RunTally.Find(Loop);
+        SetPlayerMesh();
+        finishTurn = true;
+        currentSpeed = Run.initialSpeed;
+        ShowSpeedEffect();
+        StartRoutine(IncreaseCurrentSpeed());
+        body.MaxAngularVelocity = maxAngularVelocity;
+        body.ResetCenterOfMass();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!Playing)
+            return;
+        body.Velocity = new Vector3(0f, 0f, currentSpeed);
+        if (particle is not null)
+            particle.Transform.Position = Transform.Position + new Vector3(0f, 0f, EffectAhead);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Playing)
+            return;
+        var run = Run;
+        vars.gamesessionTime += Time.DeltaTime;
+        if (finishTurn)
+            ReadInput(run);
+        currentTime = (float)Time.Time;
+        if (MathF.Abs(currentTime - timeAtMouseUp) >= DriftDelay && !vars.FIRETV)
+            DriftBack(run);
+        tally?.NoteSpeed(currentSpeed);
+    }
+
+    private void ReadInput(GameManager run)
+    {
+        if (Input.PointerPressed)
+            mouseDownPosition = new Vector3(Input.PointerPosition, 0f);
+        if (Input.PointerReleased)
+        {
+            mouseUpPosition = new Vector3(Input.PointerPosition, 0f);
+            var screen = Input.ScreenSize;
+            xDistance = (mouseDownPosition.X - mouseUpPosition.X) / screen.X;
+            yDistance = (mouseDownPosition.Y - mouseUpPosition.Y) / screen.Y;
+            timeAtMouseUp = (float)Time.Time;
+            // A release with no press recorded (the press began before the run) reads as x 0: no swipe.
+            if (mouseDownPosition.X != 0f)
+                Swipe(run);
+        }
+        if (Input.WasPressed(Key.Left))
+            ChangeLane(-1);
+        if (Input.WasPressed(Key.Right))
+            ChangeLane(1);
+        if (Input.WasPressed(Key.Up))
+            Accelerate(run);
+        if (Input.WasPressed(Key.Down))
+            Brake(run);
+    }
+
+    // xDistance is down minus up, so a finger moving right gives a negative value; likewise down for y.
+    private void Swipe(GameManager run)
+    {
+        if (MathF.Abs(xDistance) > run.horizontalThresholdSwipe)
+            ChangeLane(xDistance < 0f ? 1 : -1);
+        else if (MathF.Abs(yDistance) >= run.verticalThresholdSwipe)
+        {
+            if (yDistance > 0f)
+                Brake(run);
+            else
+                Accelerate(run);
+            Cap();
+        }
+    }
+
+    private void Accelerate(GameManager run)
+    {
+        ShowSpeedEffect();
+        currentSpeed += run.increaseSpeedFactor * Time.DeltaTime;
+        Cap();
+    }
+
+    private void Cap()
+    {
+        if (currentSpeed > Row.maxspeed)
+            currentSpeed = Row.maxspeed;
+    }
+
+    private void Brake(GameManager run)
+    {
+        float floor = Row.speed;
+        if (currentSpeed > floor)
+            currentSpeed -= run.increaseSpeedFactor * Time.DeltaTime;
+        if (currentSpeed < floor)
+            currentSpeed = floor;
+        HideSpeedEffect();
+    }
+
+    // Away from a swipe for a second, a speed above the row's base speed sinks back slowly (not on a TV).
+    private void DriftBack(GameManager run)
+    {
+        if (currentSpeed > run.playerSpeed)
+        {
+            currentSpeed -= run.increaseSpeedFactor * Time.DeltaTime / DriftDivisor;
+            if (currentSpeed < Row.speed)
+                currentSpeed = Row.speed;
+        }
+        else
+        {
+            HideSpeedEffect();
+        }
+    }
+
+    private void ShowSpeedEffect()
+    {
+        if (particle is { IsPlaying: false })
+            particle.Play();
+    }
+
+    private void HideSpeedEffect()
+    {
+        if (particle is { IsPlaying: true })
+            particle.Stop();
+    }
+
+    private void ChangeLane(int side)
+    {
+        float angle = side * Run.rotateAngle;
+        StartRoutine(side < 0 ? TurnLeft() : TurnRight());
+        StartRoutine(Rotate(angle));
+        if (side < 0)
+            cameraController?.MoveLeft();
+        else
+            cameraController?.MoveRight();
+    }
+
+    // After the scene start currentSpeed already equals playerSpeed, so this ends at its first step.
+    private IEnumerator<Wait> IncreaseCurrentSpeed()
+    {
+        var run = Run;
+        while (currentSpeed < run.playerSpeed && Playing)
+        {
+            currentSpeed += run.increaseSpeedFactor * Time.DeltaTime;
+            yield return HalfSecond;
+        }
+        currentSpeed = run.playerSpeed;
+    }
+
+    private IEnumerator<Wait> TurnLeft() => Turn(-LaneWidth);
+
+    private IEnumerator<Wait> TurnRight() => Turn(LaneWidth);
+
+    private IEnumerator<Wait> Turn(float step)
+    {
+        BeginTurn();
+        try
+        {
+            yield return Wait.PhysicsStep;
+            // From the lane nearest the car: a knock may have left it between two.
+            float startX = MathF.Round(Transform.Position.X);
+            float endX = startX + step;
+            if (endX < -OuterLane || endX > OuterLane)
+                yield break;
+            float turnTime = Run.playerturnTime;
+            float t = 0f;
+            while (t < turnTime)
+            {
+                t += Time.DeltaTime;
+                var p = Transform.Position;
+                Transform.Position = new Vector3(float.Lerp(startX, endX, MathF.Min(1f, t / turnTime)), p.Y, p.Z);
+                yield return Wait.NextFrame;
+            }
+        }
+        finally
+        {
+            EndTurn();
+        }
+    }
+
+    // Resumes after the lane change started in the same frame has taken its first step, so an accepted change
+    // from an outer lane has already left the edge and tilts, and a refused one does not.
+    private IEnumerator<Wait> Rotate(float angle)
+    {
+        BeginTurn();
+        try
+        {
+            yield return Wait.PhysicsStep;
+            float x = Transform.Position.X;
+            if (x <= -OuterLane || x >= OuterLane)
+                yield break;
+            float half = Run.playerturnTime / 2f;
+            var straight = Transform.Rotation;
+            var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
+            float elapsed = 0f;
+            while (elapsed < half)
+            {
+                elapsed += Time.DeltaTime;
+                Transform.Rotation = Quaternion.Lerp(straight, tilted, MathF.Min(1f, elapsed / half));
+                yield return Wait.NextFrame;
+            }
+            elapsed = 0f;
+            while (elapsed < half)
+            {
+                elapsed += Time.DeltaTime;
+                Transform.Rotation = Quaternion.Lerp(tilted, straight, MathF.Min(1f, elapsed / half));
+                yield return Wait.NextFrame;
+            }
+        }
+        finally
+        {
+            Transform.Rotation = Quaternion.Identity;
+            EndTurn();
+        }
+    }
+
+    // Input waits for both the move and the tilt of a change: were the first to end to let it in, the next
+    // change would start while the other still ran, and the two would leave the car between lanes.
+    private void BeginTurn()
+    {
+        turnsRunning++;
+        finishTurn = false;
+    }
+
+    private void EndTurn()
+    {
+        turnsRunning--;
+        finishTurn = turnsRunning == 0;
+    }
+}

@@ -1,0 +1,69 @@
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Scenes;
+
+namespace Vorlane.Game.Run;
+
+/// <summary>
+/// The driving figures of this launch for the run summary: runs begun, fatal crashes, coins picked up and
+/// the top speed. A restart reloads the main scene, so the tally lives on an object kept across loads; the
+/// first one made in a loop counts and later scene builds find it.
+/// </summary>
+public sealed class RunTally : Behaviour
+{
+    /// <summary>Runs begun since launch.</summary>
+    public int Runs { get; private set; }
+
+    /// <summary>Fatal crashes since launch.</summary>
+    public int Crashes { get; private set; }
+
+    /// <summary>Coins picked up since launch.</summary>
+    public int CoinsCollected { get; private set; }
+
+    /// <summary>The highest speed the player car reached since launch.</summary>
+    public float TopSpeed { get; private set; }
+
+    /// <summary>The loop's tally, or null before a main scene has made one.</summary>
+    public static RunTally? Find(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var all = loop.Registry<RunTally>().Items;
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Makes the loop's tally in <paramref name="scene"/> unless a kept one already exists.</summary>
+    public static void EnsureIn(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (Find(scene.Loop) is null)
+            scene.CreateObject("RunTally").AddBehaviour<RunTally>();
+    }
+
+    /// <summary>Counts a fatal crash.</summary>
+    public void CountCrash() => Crashes++;
+
+    /// <summary>Counts a coin picked up.</summary>
+    public void CountCoin() => CoinsCollected++;
+
+    /// <summary>Keeps <paramref name="speed"/> when it is the highest yet.</summary>
+    public void NoteSpeed(float speed) => TopSpeed = MathF.Max(TopSpeed, speed);
+
+    protected override void OnCreated() => Loop.Scenes.Keep(Object);
+
+    protected override void OnEnabled()
+    {
+        Loop.Registry<RunTally>().Add(this);
+        GameManager.GameStateChanged += CountRun;
+    }
+
+    protected override void OnDisabled()
+    {
+        Loop.Registry<RunTally>().Remove(this);
+        GameManager.GameStateChanged -= CountRun;
+    }
+
+    private void CountRun(GameState gameState, GameState oldGameState)
+    {
+        if (gameState == GameState.Playing)
+            Runs++;
+    }
+}
