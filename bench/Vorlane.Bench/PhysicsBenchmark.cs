@@ -40,8 +40,8 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         using var services = BenchServices.Create();
         var driven = MeasureEngine(services.Services, teleportTraffic: false);
-        var bare = MeasureBareJitter(workerThreads: true);
-        var bareOneThread = MeasureBareJitter(workerThreads: false);
+        var bare = MeasureBareJitter(Cars, workerThreads: true);
+        var bareOneThread = MeasureBareJitter(Cars, workerThreads: false);
         var teleported = MeasureEngine(services.Services, teleportTraffic: true);
         return
         [
@@ -136,7 +136,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         return (new Vector3(x, 0.75f, 30 + (i / 4 * 40)), 12f + (lane * 2));
     }
 
-    private static Figures MeasureBareJitter(bool workerThreads)
+    /// <summary>A player car and <paramref name="cars"/> traffic cars on a recycled road in a bare Jitter world, the reference of the step.</summary>
+    internal static Figures MeasureBareJitter(int cars, bool workerThreads)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic };
         var pieces = new List<JitterBody>();
@@ -159,7 +160,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var player = BareCar(world, new Vector3(0, 0.75f, 0));
         var traffic = new List<(JitterBody Body, float Speed)>();
-        for (int i = 0; i < Cars; i++)
+        for (int i = 0; i < cars; i++)
         {
             var (position, speed) = TrafficStart(i);
             traffic.Add((BareCar(world, position), speed));
@@ -231,7 +232,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         return new Figures(micros[MeasuredSteps / 2], micros[MeasuredSteps * 99 / 100], bytes);
     }
 
-    private readonly record struct Figures(double Median, double P99, double Bytes);
+    internal readonly record struct Figures(double Median, double P99, double Bytes);
 
     /// <summary>Drives its car along +z at a fixed speed, by velocity or by moving its transform.</summary>
     private sealed class Driver : Behaviour

@@ -6,7 +6,7 @@ namespace Vorlane.Desktop.Hosting;
 /// Frame-cost and allocation figures of a run. Frame times go into a fixed histogram of 10 µs bins, so
 /// measuring costs nothing per frame however long the run.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameStats(StartupMarks? startup = null)
 {
     private const double BinMs = 0.01;
     private readonly int[] bins = new int[200_000];
@@ -14,6 +14,9 @@ public sealed class FrameStats
     private readonly long startBytes = GC.GetAllocatedBytesForCurrentThread();
     private readonly int[] startCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long frameStart;
+
+    /// <summary>The start-up marks of the run, when they are kept.</summary>
+    public StartupMarks? Startup => startup;
 
     /// <summary>Frames measured.</summary>
     public long Frames { get; private set; }
@@ -36,6 +39,7 @@ public sealed class FrameStats
         double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         bins[Math.Min(bins.Length - 1, (int)(ms / BinMs))]++;
         Frames++;
+        startup?.FrameEnded();
     }
 
     /// <summary>The frame time in milliseconds below which <paramref name="fraction"/> of the frames fall.</summary>

@@ -10,7 +10,7 @@ public static class HeadlessRunner
     public static FrameStats Run(GameLoop loop, long frames, Action<HeadlessHost>? beforeFrame = null)
     {
         var host = new HeadlessHost(loop);
-        var stats = new FrameStats();
+        var stats = new FrameStats(new StartupMarks(loop.Scenes));
         for (long i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke(host);

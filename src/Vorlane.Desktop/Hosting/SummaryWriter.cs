@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Platform;
@@ -27,6 +28,9 @@ public static class SummaryWriter
             w.WriteNumber("p50", Math.Round(stats.Percentile(0.5), 3));
             w.WriteNumber("p99", Math.Round(stats.Percentile(0.99), 3));
             w.WriteEndObject();
+            WriteMemory(w);
+            if (stats.Startup is { } startup)
+                WriteStartup(w, startup);
             w.WriteString("scene", loop.Scenes.Active.Name);
             game?.Invoke(w);
             w.WriteEndObject();
@@ -34,5 +38,27 @@ public static class SummaryWriter
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         AtomicFile.WriteAllBytes(full, buffer.ToArray());
+    }
+
+    private static void WriteMemory(Utf8JsonWriter w)
+    {
+        using var self = Process.GetCurrentProcess();
+        w.WriteStartObject("memory");
+        w.WriteNumber("peakWorkingSetMB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        w.WriteEndObject();
+    }
+
+    private static void WriteStartup(Utf8JsonWriter w, StartupMarks startup)
+    {
+        w.WriteStartObject("startup");
+        if (startup.FirstFrameMs is { } first)
+            w.WriteNumber("firstFrameMs", Math.Round(first, 1));
+        if (startup.MenuReadyMs is { } menu)
+            w.WriteNumber("menuReadyMs", Math.Round(menu, 1));
+        w.WriteStartObject("sceneLoadsMs");
+        foreach (var (scene, ms) in startup.SceneLoadsMs)
+            w.WriteNumber(scene, Math.Round(ms, 1));
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 }

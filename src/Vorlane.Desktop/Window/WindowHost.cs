@@ -29,7 +29,7 @@ public sealed class WindowHost(WindowOptions options, ILog log)
         loop = game;
         layers = screenLayers;
         var input = new InputAdapter();
-        var stats = new FrameStats();
+        var stats = new FrameStats(new StartupMarks(game.Scenes));
         Action draw = DrawFrame;
         try
         {

@@ -142,6 +142,8 @@ public sealed class PhysicsWorld : IDisposable
             roster.Release(collider);
     }
 
+    private const int MultiThreadedFromBodies = 24;
+
     internal void Step(float seconds)
     {
         if (disposed)
@@ -151,7 +153,9 @@ public sealed class PhysicsWorld : IDisposable
         var bodies = roster.Bodies;
         for (int i = 0; i < bodies.Count; i++)
             bodies[i].SyncBeforeStep(seconds);
-        world.Step(seconds, multiThread: true);
+        // Jitter's worker threads pay off from a few dozen bodies; below that their hand-off costs more
+        // than the step (an empty world took 40 µs a frame). Deterministic mode gives the same poses either way.
+        world.Step(seconds, multiThread: bodies.Count >= MultiThreadedFromBodies);
         contacts.Report(events);
         for (int i = 0; i < bodies.Count; i++)
             bodies[i].SyncAfterStep();

@@ -3,9 +3,10 @@ using Vorlane.Engine.Scenes;
 namespace Vorlane.Game.Run;
 
 /// <summary>
-/// The player's coins, kept in the preference "Coins" and saved at every change: coins are bought with play
-/// and spent in the garage, so neither may be lost to a crash. Its scene object also holds the idle coins of
-/// the road, which is why it lives in the main scene.
+/// The player's coins, kept in the preference "Coins": coins are bought with play and spent in the garage, so
+/// neither may be lost to a crash. A change outside a run is saved at once; coins taken while driving are saved
+/// when the run ends, as a save is a database transaction that a frame of play cannot afford. Its scene object
+/// also holds the idle coins of the road, which is why it lives in the main scene.
 /// </summary>
 public sealed class CoinWallet : Behaviour
 {
@@ -40,6 +41,27 @@ public sealed class CoinWallet : Behaviour
 
     protected override void OnCreated() => Balance = Math.Max(0, Services.Preferences.GetInt(CoinsKey, 0));
 
+    protected override void OnEnabled() => GameManager.GameStateChanged += SaveAfterRun;
+
+    protected override void OnDisabled()
+    {
+        GameManager.GameStateChanged -= SaveAfterRun;
+        Services.Preferences.Save();
+    }
+
+    // A player who leaves the window mid-run may close it from the task bar: keep what the run earned so far.
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (paused)
+            Services.Preferences.Save();
+    }
+
+    private void SaveAfterRun(GameState now, GameState before)
+    {
+        if (before == GameState.Playing && now != GameState.Playing)
+            Services.Preferences.Save();
+    }
+
     private void SetBalance(int balance)
     {
         if (balance == Balance)
@@ -47,7 +69,8 @@ public sealed class CoinWallet : Behaviour
         Balance = balance;
         var prefs = Services.Preferences;
         prefs.SetInt(CoinsKey, balance);
-        prefs.Save();
+        if (GameManager.Instance is not { GameState: GameState.Playing })
+            prefs.Save();
         BalanceChanged?.Invoke(balance);
     }
 }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Vorlane.Desktop.Hosting;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
+using Vorlane.Game.Data;
+using Vorlane.Game.Run;
+using Vorlane.Game.Scenes;
+
+namespace Vorlane.Bench;
+
+/// <summary>
+/// Ten minutes of game time of the real main scene, headless, driven by the game's autopilot: the cost of a
+/// frame without drawing, the bytes it allocates and the collections during play, against the bare physics
+/// world stepping as many bodies. Crashed runs are restarted as the game-over screen's button does, and the
+/// frames that reload the scene are counted apart: a reload builds a scene, which allocates.
+/// </summary>
+public sealed class SimulationBenchmark : IBenchmark
+{
+    private const int FramesPerSecond = 60;
+    private const int PlayFrames = 10 * 60 * FramesPerSecond;
+    private const int SettleFrames = 5 * FramesPerSecond;
+    private const float RestartDelaySeconds = 1f;
+
+    public string Name => "simulation";
+
+    public string Description => "10 min of game time of the main scene under the autopilot, headless: frame cost, allocations, collections";
+
+    public IReadOnlyList<BenchResult> Run()
+    {
+        using var bench = BenchServices.Create();
+        var play = Play(bench.Services);
+        // Whole rows of four lanes: the bare road recycles its traffic a row at a time.
+        int cars = (Math.Max(0, play.DynamicBodies - 1) + 3) / 4 * 4;
+        var bare = PhysicsBenchmark.MeasureBareJitter(cars, workerThreads: true);
+        string reference = $"bare Jitter2 step, player + {cars} cars (scene peak {play.DynamicBodies} dynamic)";
+        return
+        [
+            new BenchResult("frame without drawing, median", play.Frames.Median * 1000, "µs", reference, bare.Median, "≤ 500 µs"),
+            new BenchResult("frame without drawing, p99", play.Frames.Percentile(0.99) * 1000, "µs", reference, bare.P99),
+            new BenchResult("allocated per frame, steady play", play.SteadyBytes / (double)play.Frames.Count, "B", Target: "0"),
+            new BenchResult("gen-0 collections during play", play.Gen0, "", Target: "0"),
+            new BenchResult("gen-1 + gen-2 collections during play", play.OlderCollections, ""),
+            new BenchResult("runs restarted after a crash", play.Restarts, ""),
+            new BenchResult("allocated per reload frame", play.Restarts == 0 ? 0 : play.ReloadBytes / (double)play.ReloadFrames, "KB"),
+            new BenchResult("score reached by the last run", play.LastScore, "points"),
+        ];
+    }
+
+    private static Play Play(Vorlane.Engine.Platform.EngineServices services)
+    {
+        using var loop = new GameLoop(services, 1);
+        var settings = new GameSettings { Autopilot = true, Offline = true };
+        if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
+            throw new InvalidOperationException(error);
+        int loads = 0;
+        loop.Scenes.Loaded += _ => loads++;
+        var host = new HeadlessHost(loop, 1f / FramesPerSecond);
+        var frames = new Samples(PlayFrames);
+        var result = new Play(frames);
+        var restarter = new Restarter();
+        int gen0 = 0, older = 0, bodies = 0;
+        for (int frame = 0; frame < PlayFrames; frame++)
+        {
+            if (frame == SettleFrames)
+            {
+                gen0 = GC.CollectionCount(0);
+                older = GC.CollectionCount(1) + GC.CollectionCount(2);
+            }
+            restarter.BeforeFrame(host);
+            int loadsBefore = loads;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Samples.Start();
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (frame < SettleFrames)
+                continue;
+            if (loads != loadsBefore)
+            {
+                result.ReloadFrames++;
+                result.ReloadBytes += bytes / 1024.0;
+                continue;
+            }
+            frames.Add(ms);
+            result.SteadyBytes += bytes;
+            if (frame % FramesPerSecond == 0)
+                bodies = Math.Max(bodies, CountDynamicBodies());
+        }
+        result.Gen0 = GC.CollectionCount(0) - gen0;
+        result.OlderCollections = GC.CollectionCount(1) + GC.CollectionCount(2) - older;
+        result.Restarts = restarter.Restarts;
+        result.DynamicBodies = bodies;
+        result.LastScore = GameManager.Instance?.scoreKeeper?.CurrentScore ?? 0;
+        return result;
+    }
+
+    // The player's car and the traffic driving on the road: the dynamic bodies the world steps.
+    private static int CountDynamicBodies() => 1 + (RunSummary.Capture().Pool?.CarsDriving ?? 0);
+
+    /// <summary>Presses Play when a run waits for it and Restart once a run has crashed, as a player at the menus would.</summary>
+    private sealed class Restarter
+    {
+        private GameManager? restarted;
+
+        public int Restarts { get; private set; }
+
+        public void BeforeFrame(HeadlessHost host)
+        {
+            ScriptedStart.StartWhenReady(host.Loop);
+            if (GameManager.Instance is { GameState: GameState.GameOver } run && run != restarted)
+            {
+                restarted = run;
+                Restarts++;
+                run.RestartGame(RestartDelaySeconds);
+            }
+        }
+    }
+}
+
+/// <summary>What a simulated play session measured.</summary>
+internal sealed class Play(Samples frames)
+{
+    public Samples Frames { get; } = frames;
+
+    public long SteadyBytes { get; set; }
+
+    public int ReloadFrames { get; set; }
+
+    public double ReloadBytes { get; set; }
+
+    public int Gen0 { get; set; }
+
+    public int OlderCollections { get; set; }
+
+    public int Restarts { get; set; }
+
+    public int DynamicBodies { get; set; }
+
+    public int LastScore { get; set; }
+}
