@@ -16,6 +16,9 @@ public sealed class GaragePanel : Behaviour
     public ScrollView? list;
     public Button? backButton;
 
+    /// <summary>Raised once the garage has closed and the menu shows again, so the screen flow can put the focus back.</summary>
+    public event Action? Closed;
+
     /// <summary>Opens the garage on the chosen car.</summary>
     public void ShowCharacterSelectionScene()
     {
@@ -46,6 +49,7 @@ public sealed class GaragePanel : Behaviour
         characterSelectionUI?.SetActive(false);
         studio?.SetActive(false);
         vars.IsCharSelect = false;
+        Closed?.Invoke();
     }
 
     protected override void OnEnabled()

@@ -58,17 +58,16 @@ public static class MainScene
             s.gameOverSound = GameOverSound;
         });
         var wallet = scene.CreateObject("CoinWallet").AddBehaviour<CoinWallet>();
-        var rateUs = scene.CreateObject("RateUsUI");
-        rateUs.SetActive(false);
         var road = BuildRoad(scene, content);
         GarageScreen.Build(content, wallet, soundPlayer);
+        var screens = ScreenFlowSetup.Build(scene);
 
         scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
         {
             g.scoreKeeper = scoreKeeper;
             g.soundPlayer = soundPlayer;
             g.coinWallet = wallet;
-            g.rateUsUI = rateUs;
+            screens.Apply(g);
             g.m_skyboxDayMat = daySky;
             g.m_skyboxNightMat = nightSky;
             // Fractions of the screen: the class defaults (30 and 20) would never be reached by a swipe.

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Garage;
+using Vorlane.Game.Run;
+using Vorlane.Game.Ui;
+using Style = Vorlane.Game.Ui.ScreenStyle;
+
+namespace Vorlane.Game.Scenes;
+
+/// <summary>
+/// The screens of the main scene on one canvas (header, title, menu and results buttons, speed board, results
+/// box) and the panels over them (tutorial, settings, rate-us), with the event system, the focus controller
+/// and the screen manager. Made after the garage, whose panel it opens, and before the run controller, which
+/// takes the speed labels and the rate-us panel from what this returns.
+/// </summary>
+public static class ScreenFlowSetup
+{
+    private static readonly Vector2 MainSize = new(560, 150);
+    private static readonly Vector2 SideSize = new(340, 110);
+    private static readonly Vector2 MainSpot = new(0, 120);
+    private static readonly Vector2 LeftSpot = new(-480, 120);
+    private static readonly Vector2 RightSpot = new(480, 120);
+    private static readonly Vector2 BelowSpot = new(0, 300);
+
+    /// <summary>Builds the screens into <paramref name="scene"/>, which already holds the score keeper, the coin wallet and the garage.</summary>
+    public static ScreenFlow Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var events = UiFactory.EventSystem(scene);
+        events.NavigationEnabled = false;
+        events.Object.AddBehaviour<AndroidBackButtonHandler>(h => h.events = events);
+        InterstitialCadence.EnsureIn(scene);
+        InputDeviceController.EnsureIn(scene);
+        var garage = Find<GaragePanel>(scene);
+
+        var canvas = UiFactory.Canvas(scene, "MainCanvas").Object;
+        if (garage is not null)
+            garage.mainCanvas = canvas;
+        var header = Header(canvas, out var score, out var coins, out var bestLabel, out var best);
+        var title = Title(canvas);
+        var play = Style.Button(canvas, "PlayButton", ScreenTexts.Play, Style.Primary, MainSize, MainSpot, 76);
+        var restart = Style.Button(canvas, "RestartButton", ScreenTexts.Restart, Style.Primary, MainSize, MainSpot, 68);
+        restart.Object.SetActive(false);
+        var garageButton = Style.Button(canvas, "CarShopButton", ScreenTexts.Garage, Style.Secondary, SideSize, LeftSpot);
+        var menuButtons = UiFactory.Element(canvas, "MenuButtons").Object;
+        var settingsButton = Style.Button(menuButtons, "SettingsButton", ScreenTexts.Settings, Style.Secondary, SideSize, BelowSpot, 44);
+        var results = ResultsBox(canvas, out var newBest, out var menu);
+        var board = SpeedBoard(canvas, out var speed, out var unit, out var note);
+        var tutorial = Tutorial(canvas, out var tutorialButton);
+        var settings = Settings(canvas, out var firstSetting, out var closeSettings);
+        var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
+
+        play.Navigation = new Navigation(Left: garageButton, Down: settingsButton);
+        restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
+        garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
+        menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
+        settingsButton.Navigation = new Navigation(Up: play, Left: garageButton, Right: menu);
+
+        scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
+        {
+            b.MainButton = play;
+            b.ResultsButton = restart;
+            b.TutorialButton = tutorialButton;
+            b.SettingsButton = firstSetting;
+        });
+        scene.CreateObject("UIManager").AddBehaviour<UIManager>(u =>
+        {
+            u.mainCanvas = canvas;
+            u.characterSelectionUI = garage?.characterSelectionUI;
+            u.garagePanel = garage;
+            u.scoreKeeper = Find<ScoreKeeper>(scene);
+            u.coinWallet = Find<CoinWallet>(scene);
+            u.header = header;
+            u.bestResultsBox = results;
+            u.title = title;
+            u.rateUsUI = rateUs;
+            u.score = score;
+            u.bestLabel = bestLabel;
+            u.bestScore = best;
+            u.coinText = coins;
+            u.newBestScore = newBest;
+            u.playBtn = play.Object;
+            u.playButton = play;
+            u.CarShopButton = garageButton.Object;
+            u.CharSelectButton = garageButton;
+            u.restartBtn = restart.Object;
+            u.restartButton = restart;
+            u.menuButton = menu;
+            u.menuButtons = menuButtons;
+            u.SettingsButton = settingsButton;
+            u.settingsUI = settings;
+            u.settingsCloseButton = closeSettings;
+            u.velocityBoard = board;
+            u.velocityText = speed;
+            u.velocityMeasureText = unit;
+            u.velocityNote = note;
+            u.TutorialUI = tutorial;
+            u.tutorialButton = tutorialButton;
+            u.rateUsButton = rateButton;
+            u.rateUsCloseButton = rateLater;
+        });
+        return new ScreenFlow(rateUs, speed, unit);
+    }
+
+    private static SceneObject Header(SceneObject canvas, out Label score, out Label coins, out SceneObject bestLabel, out Label best)
+    {
+        var bar = UiFactory.Panel(canvas, "Header", Style.Plate);
+        bar.Rect().AnchorMin = Vector2.Zero;
+        bar.Rect().AnchorMax = new Vector2(1, 0);
+        bar.Rect().Pivot = new Vector2(0.5f, 0);
+        bar.Rect().Size = new Vector2(0, 132);
+        bar.Rect().Offset = Vector2.Zero;
+
+        var wallet = Pill(bar.Object, "CoinPill", new Vector2(0, 0.5f), new Vector2(40, 0));
+        var coin = UiFactory.Image(wallet, "CoinIcon", GarageIcons.Coin, Engine.Rendering.Color.White);
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(16, 0));
+        coins = UiFactory.Label(wallet, "CoinText", "0", 52, TextAlign.MiddleRight);
+        coins.Rect().Stretch(96, 0, 30, 0);
+        coins.Weight = FontWeight.Bold;
+        coins.Color = Style.Gold;
+        coins.AutoShrink = true;
+
+        var bestPill = Pill(bar.Object, "BestPill", new Vector2(1, 0.5f), new Vector2(-40, 0));
+        var caption = UiFactory.Label(bestPill, "BestLabel", ScreenTexts.Best, 32, TextAlign.MiddleLeft);
+        caption.Rect().Stretch(30, 0, 0, 0);
+        caption.Weight = FontWeight.Bold;
+        caption.Color = Style.Muted;
+        // The caption and its pill go together, so a hidden best leaves no empty frame behind.
+        bestLabel = bestPill;
+        best = UiFactory.Label(bestPill, "BestScore", "0", 52, TextAlign.MiddleRight);
+        best.Rect().Stretch(120, 0, 30, 0);
+        best.Weight = FontWeight.Bold;
+        best.Color = Style.Gold;
+        best.AutoShrink = true;
+
+        score = UiFactory.Label(bar.Object, "Score", "0", 104);
+        score.Rect().Place(new Vector2(0.5f, 0), new Vector2(700, 124), new Vector2(0, 4));
+        score.Weight = FontWeight.Bold;
+        score.Effect = TextEffect.Outline;
+        score.EffectColor = Style.Ink;
+        score.EffectDistance = 4;
+        var metres = UiFactory.Label(score.Object, "Unit", ScreenTexts.Distance, 30);
+        metres.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 40), new Vector2(0, 40));
+        metres.Weight = FontWeight.Bold;
+        metres.Color = Style.Warm;
+        metres.Effect = TextEffect.Outline;
+        metres.EffectColor = Style.Ink;
+        score.Object.AddBehaviour<UiAnimator>(a =>
+            a.AddState("NewScore", new UiClip().Tween(UiChannel.Scale, 1.18f, 1f, 0f, 0.3f, Easing.EaseOut)));
+        return bar.Object;
+    }
+
+    private static SceneObject Pill(SceneObject bar, string name, Vector2 anchor, Vector2 offset)
+    {
+        var pill = UiFactory.Panel(bar, name, Style.CardColor, 44);
+        pill.BorderWidth = 3;
+        pill.BorderColor = Style.Gold.WithAlpha(0.55f);
+        pill.Rect().Place(anchor, new Vector2(340, 88), offset);
+        return pill.Object;
+    }
+
+    private static SceneObject Title(SceneObject canvas)
+    {
+        var title = UiFactory.Element(canvas, "Title").Place(new Vector2(0.5f, 0), new Vector2(1600, 330), new Vector2(0, 170)).Object;
+        var name = UiFactory.Label(title, "Name", ScreenTexts.Title, 200);
+        name.Rect().Place(new Vector2(0.5f, 0), new Vector2(1600, 240));
+        name.Weight = FontWeight.Bold;
+        name.Color = Style.Warm;
+        name.Effect = TextEffect.Outline;
+        name.EffectColor = Style.CardEdge;
+        name.EffectDistance = 5;
+        var tagline = UiFactory.Label(title, "Tagline", ScreenTexts.Tagline, 40);
+        tagline.Rect().Place(new Vector2(0.5f, 1), new Vector2(1600, 70));
+        tagline.Weight = FontWeight.Bold;
+        tagline.Color = Style.Body;
+        tagline.Effect = TextEffect.Outline;
+        tagline.EffectColor = Style.Ink;
+        return title;
+    }
+
+    private static SceneObject ResultsBox(SceneObject canvas, out SceneObject newBest, out Button menu)
+    {
+        var box = UiFactory.Element(canvas, "BestResultsBox").Object;
+        var card = Style.Card(box, "ResultsCard", new Vector2(860, 250), new Vector2(0, -150));
+        Style.Heading(card, ScreenTexts.RunOver, 96, 30);
+        var badge = UiFactory.Panel(card, "NewBestScore", Style.Gold, 36);
+        badge.Rect().Place(new Vector2(0.5f, 1), new Vector2(380, 72), new Vector2(0, 36));
+        var badgeText = UiFactory.Label(badge.Object, "Text", ScreenTexts.NewBest, 44);
+        badgeText.Weight = FontWeight.Bold;
+        badgeText.Color = Style.Ink;
+        newBest = badge.Object;
+        menu = Style.Button(box, "MenuButton", ScreenTexts.Menu, Style.Secondary, SideSize, RightSpot);
+        box.SetActive(false);
+        return box;
+    }
+
+    private static SceneObject SpeedBoard(SceneObject canvas, out Label speed, out Label unit, out SceneObject note)
+    {
+        var board = UiFactory.Panel(canvas, "VelocityBoard", Style.Board, 28);
+        board.BorderWidth = 4;
+        board.BorderColor = Style.CardEdge;
+        board.Rect().Place(Vector2.One, new Vector2(400, 170), new Vector2(-40, -40));
+        speed = UiFactory.Label(board.Object, "VelocityText", "0", 100);
+        speed.Rect().Stretch(28, 4, 28, 50);
+        speed.Weight = FontWeight.Bold;
+        speed.Color = Style.Ink;
+        unit = UiFactory.Label(board.Object, "VelocityMeasureText", ScreenTexts.SpeedUnit, 34);
+        unit.Rect().Stretch(28, 116, 28, 8);
+        unit.Weight = FontWeight.Bold;
+        unit.Color = Style.Ink;
+        var topSpeed = UiFactory.Label(board.Object, "VelocityNote", ScreenTexts.TopSpeed, 34, TextAlign.MiddleLeft);
+        topSpeed.Rect().Stretch(28, 0, 230, 0);
+        topSpeed.Weight = FontWeight.Bold;
+        topSpeed.Wrap = true;
+        topSpeed.Color = Style.Primary;
+        note = topSpeed.Object;
+        note.SetActive(false);
+        board.Object.SetActive(false);
+        return board.Object;
+    }
+
+    private static SceneObject Tutorial(SceneObject canvas, out Button dismiss)
+    {
+        var overlay = Style.Overlay(canvas, "TutorialUI");
+        var card = Style.Card(overlay, "TutorialCard", new Vector2(1240, 720));
+        Style.Heading(card, ScreenTexts.TutorialHeading, 76);
+        var lanes = Style.Line(card, "Lanes", ScreenTexts.TutorialLanes, 60, 170, 80, Style.Body);
+        lanes.Weight = FontWeight.Bold;
+        var speed = Style.Line(card, "Speed", ScreenTexts.TutorialSpeed, 60, 260, 80, Style.Body);
+        speed.Weight = FontWeight.Bold;
+        Style.Line(card, "Swipe", ScreenTexts.TutorialSwipe, 36, 370, 100, Style.Muted);
+        Style.Line(card, "Goal", ScreenTexts.TutorialGoal, 36, 470, 60, Style.Gold);
+        dismiss = Style.Button(card, "TutorialButton", ScreenTexts.TutorialDismiss, Style.Primary, new Vector2(460, 120), new Vector2(0, 250), 56);
+        return overlay;
+    }
+
+    private static SceneObject Settings(SceneObject canvas, out Button first, out Button close)
+    {
+        var overlay = Style.Overlay(canvas, "SettingsUI");
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 620));
+        Style.Heading(card, ScreenTexts.SettingsHeading, 68);
+        var toggle = new Vector2(560, 110);
+        var sound = Style.Button(card, "SoundButton", ScreenTexts.SoundOn, Style.Secondary, toggle, new Vector2(0, -60));
+        var music = Style.Button(card, "MusicButton", ScreenTexts.MusicOn, Style.Secondary, toggle, new Vector2(0, 80));
+        close = Style.Button(card, "CloseButton", ScreenTexts.Close, Style.Primary, new Vector2(380, 110), new Vector2(0, 225));
+        sound.Navigation = new Navigation(Down: music);
+        music.Navigation = new Navigation(Up: sound, Down: close);
+        close.Navigation = new Navigation(Up: music);
+        overlay.AddBehaviour<SettingsUIController>(s =>
+        {
+            s.soundButton = sound;
+            s.musicButton = music;
+            s.soundText = CaptionOf(sound);
+            s.musicText = CaptionOf(music);
+        });
+        first = sound;
+        return overlay;
+    }
+
+    private static SceneObject RateUs(SceneObject canvas, out Button rate, out Button later)
+    {
+        var overlay = Style.Overlay(canvas, "RateUsUI");
+        var card = Style.Card(overlay, "RateUsCard", new Vector2(960, 470));
+        Style.Heading(card, ScreenTexts.RateHeading, 64);
+        Style.Line(card, "Body", ScreenTexts.RateBody, 38, 150, 110, Style.Body);
+        rate = Style.Button(card, "RateButton", ScreenTexts.RateNow, Style.Primary, new Vector2(360, 110), new Vector2(-200, 140));
+        later = Style.Button(card, "LaterButton", ScreenTexts.RateLater, Style.Secondary, new Vector2(360, 110), new Vector2(200, 140));
+        rate.Navigation = new Navigation(Right: later);
+        later.Navigation = new Navigation(Left: rate);
+        return overlay;
+    }
+
+    private static Label? CaptionOf(Button button) => button.Object.Transform.Children.Count > 0
+        ? button.Object.Transform.Children[0].Object.GetBehaviour<Label>()
+        : null;
+
+    private static T? Find<T>(Scene scene) where T : Behaviour
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetBehaviourInChildren<T>(includeInactive: true) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
+
+/// <summary>What the run controller takes from the screens: the rate-us panel it shows and the speed labels it tints.</summary>
+public sealed record ScreenFlow(SceneObject RateUsUI, Label VelocityText, Label MeasureText)
+{
+    /// <summary>Hands the panel and the labels to the run controller.</summary>
+    public void Apply(GameManager g)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        g.rateUsUI = RateUsUI;
+        g.m_VelocityTxt = VelocityText;
+        g.m_measureTxt = MeasureText;
+    }
+}

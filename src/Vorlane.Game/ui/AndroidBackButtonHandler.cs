@@ -1,0 +1,31 @@
+using Vorlane.Engine.Ui;
+
+namespace Vorlane.Game.Ui;
+
+/// <summary>
+/// The back key (Escape, the pad's East button, a remote's back key) handed to the screen in front. It also
+/// holds the texts of an exit confirmation, which waits for the host to offer a way to quit.
+/// </summary>
+public sealed class AndroidBackButtonHandler : Engine.Scenes.Behaviour
+{
+    public string title = "Exit Game";
+    public string message = "Are you sure you want to exit?";
+    public string yesButton = "Yes";
+    public string noButton = "No";
+
+    public EventSystem? events;
+
+    protected override void OnEnabled()
+    {
+        if (events is not null)
+            events.BackPressed += OnBack;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (events is not null)
+            events.BackPressed -= OnBack;
+    }
+
+    private static void OnBack() => UIManager.Instance?.Back();
+}

@@ -1,0 +1,110 @@
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Routines;
+using Vorlane.Engine.Scenes;
+
+namespace Vorlane.Game.Ui;
+
+/// <summary>
+/// Watches gamepads and remotes come and go and writes each change to the debug log, so a report of "the
+/// pad does nothing" comes with the device's name. It lives from its first creation to the end of the game,
+/// made once per loop. A burst of attach and detach events (a pad waking up) is treated as one change.
+/// </summary>
+public sealed class InputDeviceController : Behaviour
+{
+    private static readonly Wait Settle = Wait.RealSeconds(0.1);
+    private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
+
+    public bool willShowControllerApplet;
+
+    // A detached slot has already forgotten its name, so the name it had is kept here for the log.
+    private readonly string[] names = new string[InputSnapshot.GamepadSlots];
+    private Gamepad? activeDevice;
+
+    /// <summary>The loop's watcher, or null before a main scene has made one.</summary>
+    public static InputDeviceController? Find(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var all = loop.Registry<InputDeviceController>().Items;
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Makes the loop's watcher in <paramref name="scene"/> unless a kept one already exists.</summary>
+    public static void EnsureIn(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (Find(scene.Loop) is null)
+            scene.CreateObject("InputDeviceController").AddBehaviour<InputDeviceController>();
+    }
+
+    public void OnDeviceAttached(Gamepad device) => ShowControllerApplet();
+
+    public void OnDeviceDetached(Gamepad device) => ShowControllerApplet();
+
+    /// <summary>Notes a change of devices; changes within the next 0.2 s of real time join it.</summary>
+    public void ShowControllerApplet()
+    {
+        if (willShowControllerApplet)
+            return;
+        willShowControllerApplet = true;
+        StartRoutine(ShowControllerAppletSoon());
+    }
+
+    protected override void OnCreated() => Loop.Scenes.Keep(Object);
+
+    protected override void OnEnabled() => Loop.Registry<InputDeviceController>().Add(this);
+
+    protected override void OnDisabled() => Loop.Registry<InputDeviceController>().Remove(this);
+
+    protected override void OnUpdate()
+    {
+        var log = Services.Log;
+        foreach (var pad in Input.AttachedThisFrame)
+        {
+            names[pad.Index] = pad.Name;
+            log.Write("Attached: " + pad.Name);
+            OnDeviceAttached(pad);
+        }
+        foreach (var pad in Input.DetachedThisFrame)
+        {
+            log.Write("Detached: " + names[pad.Index]);
+            if (activeDevice == pad)
+                activeDevice = null;
+            OnDeviceDetached(pad);
+        }
+        if (PadInUse() is { } used && used != activeDevice)
+        {
+            activeDevice = used;
+            log.Write("Switched: " + used.Name);
+        }
+    }
+
+    private IEnumerator<Wait> ShowControllerAppletSoon()
+    {
+        yield return Settle;
+        yield return Settle;
+        willShowControllerApplet = false;
+        yield return Wait.NextFrame;
+    }
+
+    // The active device is the pad last touched: the first one pressing a button this frame.
+    private Gamepad? PadInUse()
+    {
+        foreach (var pad in Input.Gamepads)
+        {
+            if (pad.Connected && AnyPressed(pad))
+                return pad;
+        }
+        return null;
+    }
+
+    private static bool AnyPressed(Gamepad pad)
+    {
+        foreach (var button in Buttons)
+        {
+            if (pad.WasPressed(button))
+                return true;
+        }
+        return false;
+    }
+}

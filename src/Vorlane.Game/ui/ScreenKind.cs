@@ -1,0 +1,26 @@
+namespace Vorlane.Game.Ui;
+
+/// <summary>What the player is looking at in the main scene, the topmost panel first.</summary>
+public enum ScreenKind
+{
+    /// <summary>The main menu.</summary>
+    Menu,
+
+    /// <summary>The first-play tutorial over the menu or the results.</summary>
+    Tutorial,
+
+    /// <summary>A run: the score, the coins and the speed board.</summary>
+    Game,
+
+    /// <summary>The results after a crash, including the 4.2 s before they appear.</summary>
+    Results,
+
+    /// <summary>The settings panel.</summary>
+    Settings,
+
+    /// <summary>The rate-the-game panel.</summary>
+    RateUs,
+
+    /// <summary>The garage.</summary>
+    Garage,
+}

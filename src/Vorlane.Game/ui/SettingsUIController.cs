@@ -1,0 +1,61 @@
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Data;
+
+namespace Vorlane.Game.Ui;
+
+/// <summary>
+/// The settings panel's two switches, sound effects and music, bound to the player's settings in
+/// <see cref="GlobalVars"/> and saved at each change so that a crash of the game cannot undo one.
+/// </summary>
+public sealed class SettingsUIController : Behaviour
+{
+    public Button? soundButton;
+    public Button? musicButton;
+    public Label? soundText;
+    public Label? musicText;
+
+    public void ToggleSound()
+    {
+        var vars = Vars();
+        vars.soundsOn = !vars.soundsOn;
+        vars.SaveData();
+        Refresh();
+    }
+
+    public void ToggleMusic()
+    {
+        var vars = Vars();
+        vars.musicOn = !vars.musicOn;
+        vars.SaveData();
+        Refresh();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (soundButton is not null)
+            soundButton.Clicked += ToggleSound;
+        if (musicButton is not null)
+            musicButton.Clicked += ToggleMusic;
+        Refresh();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (soundButton is not null)
+            soundButton.Clicked -= ToggleSound;
+        if (musicButton is not null)
+            musicButton.Clicked -= ToggleMusic;
+    }
+
+    private void Refresh()
+    {
+        var vars = Vars();
+        if (soundText is not null)
+            soundText.Text = vars.soundsOn ? ScreenTexts.SoundOn : ScreenTexts.SoundOff;
+        if (musicText is not null)
+            musicText.Text = vars.musicOn ? ScreenTexts.MusicOn : ScreenTexts.MusicOff;
+    }
+
+    private static GlobalVars Vars() => GlobalVars.Instance ?? throw new InvalidOperationException("The settings need GlobalVars.");
+}

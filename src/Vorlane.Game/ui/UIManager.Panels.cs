@@ -1,0 +1,73 @@
+using Vorlane.Game.Run;
+
+namespace Vorlane.Game.Ui;
+
+public sealed partial class UIManager
+{
+    public void ShowSettingsUI()
+    {
+        settingsUI?.SetActive(true);
+        ButtonSelectorController.Instance?.SelectSettingsButton();
+    }
+
+    public void HideSettingsUI()
+    {
+        settingsUI?.SetActive(false);
+        SelectMain();
+    }
+
+    public void HideRateUsUI()
+    {
+        rateUsUI?.SetActive(false);
+        SelectMain();
+    }
+
+    /// <summary>Opens the game's store page and closes the panel.</summary>
+    public void RateGame()
+    {
+        Services.Urls.Open(vars.gameURL);
+        HideRateUsUI();
+    }
+
+    public void OpenGarage() => garagePanel?.ShowCharacterSelectionScene();
+
+    /// <summary>Back (Escape, the pad's East button): closes the panel in front, leaves the garage or the results, gives up a run.</summary>
+    public void Back()
+    {
+        switch (CurrentScreen)
+        {
+            case ScreenKind.Garage:
+                garagePanel?.CloseCharacterSelectionScene();
+                break;
+            case ScreenKind.RateUs:
+                HideRateUsUI();
+                break;
+            case ScreenKind.Settings:
+                HideSettingsUI();
+                break;
+            case ScreenKind.Results:
+                ReturnToMenu();
+                break;
+            case ScreenKind.Game when GameManager.Instance is { GameState: GameState.Playing }:
+                EndGame();
+                break;
+        }
+    }
+
+    private void OnGarageClosed() => SelectMain();
+
+    private void BindControls()
+    {
+        Bind(playButton, StartGame);
+        Bind(restartButton, RestartGame);
+        Bind(menuButton, ReturnToMenu);
+        Bind(CharSelectButton, OpenGarage);
+        Bind(SettingsButton, ShowSettingsUI);
+        Bind(tutorialButton, HideTutorialUI);
+        Bind(settingsCloseButton, HideSettingsUI);
+        Bind(rateUsButton, RateGame);
+        Bind(rateUsCloseButton, HideRateUsUI);
+        if (garagePanel is not null)
+            garagePanel.Closed += OnGarageClosed;
+    }
+}

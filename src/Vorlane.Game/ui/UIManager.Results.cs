@@ -1,0 +1,85 @@
+using Vorlane.Engine.Ui;
+using Vorlane.Engine.Ui.Text;
+
+namespace Vorlane.Game.Ui;
+
+public sealed partial class UIManager
+{
+    private const string DistanceMatch = "DISTANCE";
+
+    /// <summary>The results screen, 4.2 s after the run ended.</summary>
+    public void ShowGameOverUI()
+    {
+        // No advert network is part of the game yet: the cadence is counted so the first one slots in.
+        cadence.CountResults(vars.AdsPerPlay);
+        vars.IsResults = true;
+        vars.InGameplay = false;
+
+        header?.SetActive(true);
+        bestResultsBox?.SetActive(true);
+        title?.SetActive(false);
+        score?.Object.SetActive(true);
+        newBestScore?.SetActive(scoreKeeper is { IsNewHighScore: true });
+        bestLabel?.SetActive(true);
+        bestScore?.Object.SetActive(true);
+
+        playBtn?.SetActive(false);
+        CarShopButton?.SetActive(true);
+        restartBtn?.SetActive(true);
+        menuButtons?.SetActive(true);
+        SetResultsNav();
+        settingsUI?.SetActive(false);
+
+        velocityText?.SetNumber(DisplayedSpeed(maxSpeed));
+        AlignSpeedLabels(TextAlign.MiddleRight);
+        velocityNote?.SetActive(true);
+
+        resultsShown = true;
+        if (ButtonSelectorController.Instance is { } selector)
+        {
+            // The rate-us panel may have opened over the wreck: the focus belongs on the panel in front.
+            if (rateUsUI is { ActiveSelf: true })
+                selector.ButtonSelect(rateUsCloseButton);
+            else
+                selector.SelectResultsButton();
+        }
+
+        vars.gamesessionTime = 0;
+        vars.CoinsCollected = 0;
+        if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
+            vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
+    }
+
+    /// <summary>The remote's paths into the restart button from the menu buttons around it.</summary>
+    public void SetResultsNav()
+    {
+        if (SettingsButton is not null)
+            SettingsButton.Navigation = SettingsButton.Navigation with { Up = restartButton, Down = null };
+        if (CharSelectButton is not null)
+            CharSelectButton.Navigation = CharSelectButton.Navigation with { Right = restartButton };
+    }
+
+    /// <summary>
+    /// The results' menu control: the scene reloads without a run, onto the main menu. The player has left the
+    /// results, so the focus requests and the best score follow the menu again.
+    /// </summary>
+    public void ReturnToMenu()
+    {
+        if (reloading)
+            return;
+        reloading = true;
+        vars.IsResults = false;
+        vars.restartingGame = false;
+        Loop.Scenes.Reload();
+    }
+
+    private void SelectMain() => ButtonSelectorController.Instance?.SelectMainButton();
+
+    private void Bind(Button? button, Action action)
+    {
+        if (button is null)
+            return;
+        button.Clicked += action;
+        bindings.Add((button, action));
+    }
+}
