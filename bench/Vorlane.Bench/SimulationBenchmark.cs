@@ -19,7 +19,6 @@ public sealed class SimulationBenchmark : IBenchmark
     private const int FramesPerSecond = 60;
     private const int PlayFrames = 10 * 60 * FramesPerSecond;
     private const int SettleFrames = 5 * FramesPerSecond;
-    private const float RestartDelaySeconds = 1f;
 
     public string Name => "simulation";
 
@@ -57,7 +56,6 @@ public sealed class SimulationBenchmark : IBenchmark
         var host = new HeadlessHost(loop, 1f / FramesPerSecond);
         var frames = new Samples(PlayFrames);
         var result = new Play(frames);
-        var restarter = new Restarter();
         int gen0 = 0, older = 0, bodies = 0;
         for (int frame = 0; frame < PlayFrames; frame++)
         {
@@ -66,7 +64,6 @@ public sealed class SimulationBenchmark : IBenchmark
                 gen0 = GC.CollectionCount(0);
                 older = GC.CollectionCount(1) + GC.CollectionCount(2);
             }
-            restarter.BeforeFrame(host);
             int loadsBefore = loads;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Samples.Start();
@@ -88,7 +85,8 @@ public sealed class SimulationBenchmark : IBenchmark
         }
         result.Gen0 = GC.CollectionCount(0) - gen0;
         result.OlderCollections = GC.CollectionCount(1) + GC.CollectionCount(2) - older;
-        result.Restarts = restarter.Restarts;
+        // The autopilot's hand on the menus presses Play and Restart; every run after the first is a restart.
+        result.Restarts = Math.Max(0, (RunSummary.Capture().Driving?.Runs ?? 1) - 1);
         result.DynamicBodies = bodies;
         result.LastScore = GameManager.Instance?.scoreKeeper?.CurrentScore ?? 0;
         return result;
@@ -96,25 +94,6 @@ public sealed class SimulationBenchmark : IBenchmark
 
     // The player's car and the traffic driving on the road: the dynamic bodies the world steps.
     private static int CountDynamicBodies() => 1 + (RunSummary.Capture().Pool?.CarsDriving ?? 0);
-
-    /// <summary>Presses Play when a run waits for it and Restart once a run has crashed, as a player at the menus would.</summary>
-    private sealed class Restarter
-    {
-        private GameManager? restarted;
-
-        public int Restarts { get; private set; }
-
-        public void BeforeFrame(HeadlessHost host)
-        {
-            ScriptedStart.StartWhenReady(host.Loop);
-            if (GameManager.Instance is { GameState: GameState.GameOver } run && run != restarted)
-            {
-                restarted = run;
-                Restarts++;
-                run.RestartGame(RestartDelaySeconds);
-            }
-        }
-    }
 }
 
 /// <summary>What a simulated play session measured.</summary>

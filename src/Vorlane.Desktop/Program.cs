@@ -84,12 +84,7 @@ if (run.Headless)
 {
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    stats = HeadlessRunner.Run(loop, run.Frames, host =>
-    {
-        platform.WaitForWebIdle(TimeSpan.FromSeconds(30));
-        if (run.Autopilot)
-            ScriptedStart.StartWhenReady(host.Loop);
-    });
+    stats = HeadlessRunner.Run(loop, run.Frames, _ => platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
 }
 else
 {
@@ -103,8 +98,6 @@ else
         stats = window.Run(loop, [ui], sound, () =>
         {
             routing.Apply(loop, sound);
-            if (run.Autopilot)
-                ScriptedStart.StartWhenReady(loop);
             if (pacing.Version != pacingSeen)
             {
                 pacingSeen = pacing.Version;

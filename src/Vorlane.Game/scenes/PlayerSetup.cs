@@ -5,6 +5,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Run;
+using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Scenes;
 
@@ -36,6 +37,7 @@ public static class PlayerSetup
         RunTally.EnsureIn(scene);
         var autopilot = scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
         autopilot.Enabled = settings.Autopilot;
+        scene.CreateObject("MenuPresser").AddBehaviour<MenuPresser>().Enabled = settings.Autopilot;
 
         var car = scene.CreateObject("PlayerCar");
         car.Tag = PlayerTag;
