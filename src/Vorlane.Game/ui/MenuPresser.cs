@@ -16,6 +16,7 @@ public sealed class MenuPresser : Behaviour, IInputFilter
     private ScreenKind? lastScreen;
     private double shownAt;
     private bool buttonHeld;
+    private System.Numerics.Vector2 heldAt;
 
     /// <summary>Presses the current screen's main button once it has been shown long enough.</summary>
     public void Filter(InputSnapshot input)
@@ -23,6 +24,8 @@ public sealed class MenuPresser : Behaviour, IInputFilter
         ArgumentNullException.ThrowIfNull(input);
         if (buttonHeld)
         {
+            // A window host has written the real mouse since the press: let go where the press was.
+            input.SetPointer(heldAt);
             input.SetPointerButton(false);
             buttonHeld = false;
             return;
@@ -42,6 +45,7 @@ public sealed class MenuPresser : Behaviour, IInputFilter
             return;
         input.SetPointer(centre);
         input.SetPointerButton(true);
+        heldAt = centre;
         buttonHeld = true;
         // The next screen gets its own look before anything is pressed on it.
         lastScreen = null;
