@@ -89,17 +89,19 @@ internal sealed class BenchServices : IDisposable
     private readonly PlatformServices platform;
     private readonly string root;
 
-    private BenchServices(string root)
+    private BenchServices(string root, string? gameAssets)
     {
         this.root = root;
-        var assets = Path.Combine(root, "assets");
+        var assets = gameAssets ?? Path.Combine(root, "assets");
         Directory.CreateDirectory(assets);
         platform = PlatformServices.Create(new DataFolders(Path.Combine(root, "data"), Path.Combine(root, "state"), assets));
     }
 
     public EngineServices Services => platform.Services;
 
-    public static BenchServices Create() => new(Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N")));
+    /// <summary>Services over empty assets, or over <paramref name="gameAssets"/> (the built game's, for its fonts).</summary>
+    public static BenchServices Create(string? gameAssets = null) =>
+        new(Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N")), gameAssets);
 
     public void Dispose()
     {

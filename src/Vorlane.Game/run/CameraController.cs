@@ -36,14 +36,20 @@ public sealed class CameraController : Behaviour
     private Transform player = null!;
     private Camera cam = null!;
     private bool subscribed;
+    private readonly Func<bool> sliding;
+    private Routine? slides;
+    private LaneSlide slide;
+
+    /// <summary>Makes the camera; the slide routine tests for work through a delegate made once here.</summary>
+    public CameraController() => sliding = () => slide.Running;
 
     private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
 
     /// <summary>Slides one lane to the left with the car.</summary>
-    public void MoveLeft() => StartRoutine(Slide(-LaneWidth));
+    public void MoveLeft() => BeginSlide(-LaneWidth);
 
     /// <summary>Slides one lane to the right with the car.</summary>
-    public void MoveRight() => StartRoutine(Slide(LaneWidth));
+    public void MoveRight() => BeginSlide(LaneWidth);
 
     /// <summary>Shakes the camera for a moment.</summary>
     public void ShakeCamera() => StartRoutine(Shake());
@@ -57,6 +63,15 @@ public sealed class CameraController : Behaviour
         cam = mainCam ?? Object.GetBehaviour<Camera>() ?? throw new InvalidOperationException("CameraController needs a Camera on its object.");
         mainCam = cam;
     }
+
+    protected override void OnEnabled()
+    {
+        // Deactivating the object stops it, so it starts again when the object comes back.
+        if (slides is not { IsRunning: true })
+            slides = StartRoutine(Slides());
+    }
+
+    protected override void OnDisabled() => slide = default;
 
     protected override void OnStart()
     {
@@ -98,21 +113,42 @@ public sealed class CameraController : Behaviour
         Transform.LocalEulerAngles = defaultEulerAngles;
     }
 
-    private IEnumerator<Wait> Slide(float step)
+    // A new slide takes over from one still running, from the lane nearest the camera: the newer motion
+    // would have overwritten the older each frame anyway. A refused one leaves the running slide alone.
+    // The first step is taken at once and the next in this frame's routine step, as a routine started here would.
+    private void BeginSlide(float step)
     {
         float startX = MathF.Round(Transform.Position.X);
         float endX = startX + step;
         if (endX < -OuterLane || endX > OuterLane)
-            yield break;
-        float turnTime = GameManager.Instance?.turnTime ?? 0f;
-        float t = 0f;
-        while (t < turnTime && Playing)
+            return;
+        slide = new LaneSlide(startX, endX, GameManager.Instance?.turnTime ?? 0f);
+        StepSlide();
+    }
+
+    // One routine for every slide, so a lane change allocates nothing.
+    private IEnumerator<Wait> Slides()
+    {
+        while (true)
         {
-            t += Time.DeltaTime;
-            var p = Transform.Position;
-            Transform.Position = new Vector3(float.Lerp(startX, endX, MathF.Min(1f, t / turnTime)), p.Y, p.Z);
-            yield return Wait.NextFrame;
+            yield return Wait.Until(sliding);
+            while (slide.Running)
+            {
+                StepSlide();
+                yield return Wait.NextFrame;
+            }
         }
+    }
+
+    private void StepSlide()
+    {
+        if (!slide.Running || !Playing)
+        {
+            slide = default;
+            return;
+        }
+        var p = Transform.Position;
+        Transform.Position = new Vector3(slide.Advance(Time.DeltaTime), p.Y, p.Z);
     }
 
     // Each frame's offset lands on the last frame's shaken position; the cosmetic source keeps runs repeatable.
@@ -147,5 +183,21 @@ public sealed class CameraController : Behaviour
             Transform.LocalEulerAngles = angles;
             yield return Wait.NextFrame;
         }
+    }
+}
+
+/// <summary>The progress of the camera's slide from one lane to the next.</summary>
+internal struct LaneSlide(float startX, float endX, float duration)
+{
+    private float elapsed;
+
+    /// <summary>True while the slide has time left.</summary>
+    public readonly bool Running => elapsed < duration;
+
+    /// <summary>Moves <paramref name="seconds"/> on and returns the x to stand at.</summary>
+    public float Advance(float seconds)
+    {
+        elapsed += seconds;
+        return float.Lerp(startX, endX, MathF.Min(1f, elapsed / duration));
     }
 }

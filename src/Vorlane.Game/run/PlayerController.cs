@@ -49,6 +49,21 @@ public sealed partial class PlayerController : Behaviour
     private GlobalVars vars = null!;
     private RunTally? tally;
     private int turnsRunning;
+    private readonly Func<bool> turnAsked;
+    private readonly Func<bool> tiltAsked;
+    private Routine? turns;
+    private Routine? tilts;
+    private bool turnWanted;
+    private bool tiltWanted;
+    private float turnStep;
+    private float tiltAngle;
+
+    /// <summary>Makes the car; the lane-change waits test their requests through delegates made once here.</summary>
+    public PlayerController()
+    {
+        turnAsked = () => turnWanted;
+        tiltAsked = () => tiltWanted;
+    }
 
     /// <summary>Raised on a fatal crash, twice in a row: every listener reacts twice.</summary>
     public static event Action? PlayerDied;
@@ -195,15 +210,59 @@ public sealed partial class PlayerController : Behaviour
             particle.Stop();
     }
 
+    // A lane change is a request to the two long-lived motion routines rather than two new routines, so
+    // changing lane allocates nothing. Both count as running from the request on, as routines started here
+    // would. Two changes asked in one frame: the later one wins, as its motion would have overwritten the other.
     private void ChangeLane(int side)
     {
-        float angle = side * Run.rotateAngle;
-        StartRoutine(side < 0 ? TurnLeft() : TurnRight());
-        StartRoutine(Rotate(angle));
+        RequestTurn(side * LaneWidth);
+        RequestTilt(side * Run.rotateAngle);
         if (side < 0)
             cameraController?.MoveLeft();
         else
             cameraController?.MoveRight();
+    }
+
+    private void RequestTurn(float step)
+    {
+        if (!turnWanted)
+            BeginTurn();
+        turnWanted = true;
+        turnStep = step;
+    }
+
+    private void RequestTilt(float angle)
+    {
+        if (!tiltWanted)
+            BeginTurn();
+        tiltWanted = true;
+        tiltAngle = angle;
+    }
+
+    protected override void OnEnabled()
+    {
+        // In this order, so the move of a change always resumes before its tilt. Deactivating the object stops
+        // them, so they start again when it comes back.
+        if (turns is not { IsRunning: true })
+            turns = StartRoutine(Turns());
+        if (tilts is not { IsRunning: true })
+            tilts = StartRoutine(Tilts());
+    }
+
+    protected override void OnDisabled()
+    {
+        // The routines stop with the object; a request they never took up must not hold the input.
+        if (turnWanted)
+        {
+            turnWanted = false;
+            EndTurn();
+        }
+        if (tiltWanted)
+        {
+            tiltWanted = false;
+            Transform.Rotation = Quaternion.Identity;
+            EndTurn();
+        }
     }
 
     // After the scene start currentSpeed already equals playerSpeed, so this ends at its first step.
@@ -218,70 +277,74 @@ public sealed partial class PlayerController : Behaviour
         currentSpeed = run.playerSpeed;
     }
 
-    private IEnumerator<Wait> TurnLeft() => Turn(-LaneWidth);
-
-    private IEnumerator<Wait> TurnRight() => Turn(LaneWidth);
-
-    private IEnumerator<Wait> Turn(float step)
+    private IEnumerator<Wait> Turns()
     {
-        BeginTurn();
-        try
+        while (true)
         {
-            yield return Wait.PhysicsStep;
-            // From the lane nearest the car: a knock may have left it between two.
-            float startX = MathF.Round(Transform.Position.X);
-            float endX = startX + step;
-            if (endX < -OuterLane || endX > OuterLane)
-                yield break;
-            float turnTime = Run.playerturnTime;
-            float t = 0f;
-            while (t < turnTime)
+            yield return Wait.Until(turnAsked);
+            turnWanted = false;
+            try
             {
-                t += Time.DeltaTime;
-                var p = Transform.Position;
-                Transform.Position = new Vector3(float.Lerp(startX, endX, MathF.Min(1f, t / turnTime)), p.Y, p.Z);
-                yield return Wait.NextFrame;
+                yield return Wait.PhysicsStep;
+                // From the lane nearest the car: a knock may have left it between two.
+                float startX = MathF.Round(Transform.Position.X);
+                float endX = startX + turnStep;
+                if (endX < -OuterLane || endX > OuterLane)
+                    continue;
+                float turnTime = Run.playerturnTime;
+                float t = 0f;
+                while (t < turnTime)
+                {
+                    t += Time.DeltaTime;
+                    var p = Transform.Position;
+                    Transform.Position = new Vector3(float.Lerp(startX, endX, MathF.Min(1f, t / turnTime)), p.Y, p.Z);
+                    yield return Wait.NextFrame;
+                }
             }
-        }
-        finally
-        {
-            EndTurn();
+            finally
+            {
+                EndTurn();
+            }
         }
     }
 
-    // Resumes after the lane change started in the same frame has taken its first step, so an accepted change
-    // from an outer lane has already left the edge and tilts, and a refused one does not.
-    private IEnumerator<Wait> Rotate(float angle)
+    // Resumes after the move of the same change has taken its first step, so an accepted change from an outer
+    // lane has already left the edge and tilts, and a refused one does not.
+    private IEnumerator<Wait> Tilts()
     {
-        BeginTurn();
-        try
+        while (true)
         {
-            yield return Wait.PhysicsStep;
-            float x = Transform.Position.X;
-            if (x <= -OuterLane || x >= OuterLane)
-                yield break;
-            float half = Run.playerturnTime / 2f;
-            var straight = Transform.Rotation;
-            var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
-            float elapsed = 0f;
-            while (elapsed < half)
+            yield return Wait.Until(tiltAsked);
+            tiltWanted = false;
+            try
             {
-                elapsed += Time.DeltaTime;
-                Transform.Rotation = Quaternion.Lerp(straight, tilted, MathF.Min(1f, elapsed / half));
-                yield return Wait.NextFrame;
+                yield return Wait.PhysicsStep;
+                float x = Transform.Position.X;
+                if (x <= -OuterLane || x >= OuterLane)
+                    continue;
+                float half = Run.playerturnTime / 2f;
+                var straight = Transform.Rotation;
+                var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, tiltAngle * (MathF.PI / 180f));
+                float elapsed = 0f;
+                while (elapsed < half)
+                {
+                    elapsed += Time.DeltaTime;
+                    Transform.Rotation = Quaternion.Lerp(straight, tilted, MathF.Min(1f, elapsed / half));
+                    yield return Wait.NextFrame;
+                }
+                elapsed = 0f;
+                while (elapsed < half)
+                {
+                    elapsed += Time.DeltaTime;
+                    Transform.Rotation = Quaternion.Lerp(tilted, straight, MathF.Min(1f, elapsed / half));
+                    yield return Wait.NextFrame;
+                }
             }
-            elapsed = 0f;
-            while (elapsed < half)
+            finally
             {
-                elapsed += Time.DeltaTime;
-                Transform.Rotation = Quaternion.Lerp(tilted, straight, MathF.Min(1f, elapsed / half));
-                yield return Wait.NextFrame;
+                Transform.Rotation = Quaternion.Identity;
+                EndTurn();
             }
-        }
-        finally
-        {
-            Transform.Rotation = Quaternion.Identity;
-            EndTurn();
         }
     }
 

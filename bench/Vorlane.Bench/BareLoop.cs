@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlane.Desktop.Rendering;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Rendering;
+using EngineColor = Vorlane.Engine.Rendering.Color;
+using EngineMaterial = Vorlane.Engine.Rendering.Material;
+using RayMaterial = Raylib_cs.Material;
+using RayMesh = Raylib_cs.Mesh;
+
+namespace Vorlane.Bench;
+
+/// <summary>What a hand-written raylib program would do with the same scene: everything precomputed once, then draws.</summary>
+internal sealed unsafe class BareLoop : IDisposable
+{
+    private readonly LitShader lit = new();
+    private readonly ShadowMap shadowMap = new(Renderer.ShadowMapSize);
+    private readonly SkyPass sky = new();
+    private readonly RayMesh[] meshes;
+    private readonly RayMaterial[] materials;
+    private readonly RayMaterial[] ownMaterials;
+    private readonly Vector3[] emission;
+    private readonly Matrix4x4[] transposed;
+    private readonly Matrix4x4[] models;
+    private readonly bool[] casts;
+    private readonly Matrix4x4 view, projection;
+    private readonly FrameLighting lighting;
+    private readonly SkyMaterial skyMaterial;
+    private readonly Quaternion eyeRotation;
+    private readonly Vector3 lightDirection;
+    private readonly float shadowStrength;
+    private readonly EngineColor clear;
+
+    public BareLoop(GameLoop loop, GpuMeshes uploaded, int width, int height)
+    {
+        var renderers = loop.Registry<MeshRenderer>().Items
+            .Where(r => r is { Mesh: not null, Material: not null, Object.ActiveInHierarchy: true })
+            .ToList();
+        var camera = Camera.Main(loop)!;
+        var light = Light.Main(loop)!;
+        var atmosphere = Atmosphere.Find(loop)!;
+        int n = renderers.Count;
+        meshes = new RayMesh[n];
+        materials = new RayMaterial[n];
+        emission = new Vector3[n];
+        transposed = new Matrix4x4[n];
+        models = new Matrix4x4[n];
+        casts = new bool[n];
+        var byMaterial = new Dictionary<EngineMaterial, RayMaterial>();
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            meshes[i] = uploaded.Get(r.Mesh!);
+            if (!byMaterial.TryGetValue(r.Material!, out var m))
+            {
+                m = Raylib.LoadMaterialDefault();
+                m.Shader = lit.Shader;
+                m.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(r.Material!.SurfaceColor);
+                byMaterial.Add(r.Material!, m);
+            }
+            materials[i] = m;
+            emission[i] = r.Material!.Emission.Rgb;
+            models[i] = r.Transform.LocalToWorldMatrix;
+            transposed[i] = Matrix4x4.Transpose(models[i]);
+            casts[i] = r.CastShadows;
+        }
+        float aspect = width / (float)height;
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix(aspect);
+        eyeRotation = camera.Transform.Rotation;
+        lightDirection = light.Direction;
+        shadowStrength = light.ShadowStrength;
+        skyMaterial = atmosphere.Sky;
+        clear = atmosphere.FogColor;
+        lighting = Renderer.Lighting(atmosphere, light, lightDirection, camera.Transform.Position);
+        shadowMap.Fit(camera, aspect, light.ShadowDistance, light.Direction, light.Transform.Rotation);
+        ownMaterials = [.. byMaterial.Values];
+    }
+
+    /// <summary>The meshes it draws.</summary>
+    public int Count => meshes.Length;
+
+    public void Frame()
+    {
+        Raylib.BeginDrawing();
+        shadowMap.Begin();
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (casts[i])
+                shadowMap.Draw(meshes[i], models[i]);
+        }
+        shadowMap.End();
+        lit.SetShadows(shadowMap.ViewProjection, shadowStrength, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
+        lit.SetFrame(lighting);
+        Raylib.ClearBackground(RaylibColors.From(clear));
+        Renderer.Begin3D(view, projection);
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
+        Rlgl.EnableTexture(shadowMap.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        MaterialMap* current = null;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (materials[i].Maps != current)
+            {
+                lit.SetMaterial(emission[i], true);
+                current = materials[i].Maps;
+            }
+            Raylib.DrawMesh(meshes[i], materials[i], transposed[i]);
+        }
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        sky.Draw(skyMaterial, eyeRotation, projection, lightDirection);
+        Renderer.End3D();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in ownMaterials)
+            Raylib.MemFree(m.Maps);
+        sky.Dispose();
+        shadowMap.Dispose();
+        lit.Dispose();
+    }
+}

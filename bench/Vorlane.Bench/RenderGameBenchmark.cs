@@ -1,0 +1,51 @@
+using Vorlane.Desktop.Hosting;
+using Vorlane.Desktop.Ui;
+using Vorlane.Engine.Core;
+using Vorlane.Game.Data;
+using Vorlane.Game.Run;
+using Vorlane.Game.Scenes;
+
+namespace Vorlane.Bench;
+
+/// <summary>
+/// The main scene as the player sees it, the autopilot driving: road, traffic, scenery, shadows and the HUD
+/// drawn through the desktop's UI layer, against a bare raylib loop drawing the same meshes with the same
+/// shaders and shadow map. Measured once a run is under way.
+/// </summary>
+public sealed class RenderGameBenchmark : IBenchmark
+{
+    private const int MaxWarmUpFrames = 1800;
+    private const int PlayingFramesBeforeMeasuring = 120;
+
+    public string Name => "render-game";
+
+    public string Description => "frame time of the main scene with HUD under the autopilot against a bare raylib loop of the same meshes";
+
+    public IReadOnlyList<BenchResult> Run()
+    {
+        if (!RenderComparison.CanOpenWindow(Name))
+            return [];
+        using var bench = BenchServices.Create(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var loop = new GameLoop(bench.Services, 1);
+        var settings = new GameSettings { Autopilot = true, Offline = true };
+        if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
+            throw new InvalidOperationException(error);
+        using var ui = new UiLayer(bench.Services.Folders, bench.Services.Log);
+        int playing = 0;
+        bool Ready()
+        {
+            playing = GameManager.Instance is { GameState: GameState.Playing } ? playing + 1 : 0;
+            return playing >= PlayingFramesBeforeMeasuring;
+        }
+        var c = RenderComparison.Measure(loop, [ui], Ready, MaxWarmUpFrames, Path.Combine(Path.GetTempPath(), "vorlane-render-game.png"));
+        // The autopilot's menu hand may not get a run going in a window; the figure then says it measured the menu.
+        string screen = playing > 0 ? "HUD of a run" : "main menu over the road";
+        return
+        [
+            new BenchResult($"frame, {c.Drawn} meshes drawn, shadows, {screen}", c.Engine.Median, "ms", $"bare raylib loop, {c.Meshes} meshes", c.Bare.Median, "ratio ≤ 1.2"),
+            new BenchResult("frame, 99th percentile", c.Engine.Percentile(0.99), "ms", $"bare raylib loop, {c.Meshes} meshes", c.Bare.Percentile(0.99)),
+            new BenchResult("frames per second at the 99th percentile", 1000.0 / c.Engine.Percentile(0.99), "fps", Target: "≥ 60"),
+            new BenchResult("allocated per frame through the engine", c.BytesPerFrame, "B"),
+        ];
+    }
+}
