@@ -8,9 +8,7 @@ using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Services;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
-using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
-using Vorlane.Game.Run;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
 {
@@ -66,6 +64,8 @@ catch (Exception e) when (e is InvalidOperationException or FormatException)
 var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
 using var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
 var log = platform.Services.Log;
+// The window's sounds are made on a worker while the server starts and the window opens.
+var sounds = run.Headless ? null : new BackgroundSounds(log);
 // Declared before the loop so that the server outlives it and stops after the last frame.
 await using var configServer = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
 settings = configServer.Configure(settings);
@@ -88,7 +88,6 @@ if (run.Headless)
 }
 else
 {
-    var routing = new SoundRouting(SoundBank.Synthesize());
     using var sound = new RaylibSoundOutput(log);
     using var ui = new UiLayer(folders, log);
     var window = new WindowHost(WindowOptions.From(run), log);
@@ -97,7 +96,7 @@ else
         int pacingSeen = pacing.Version;
         stats = window.Run(loop, [ui], sound, () =>
         {
-            routing.Apply(loop, sound);
+            sounds!.Apply(loop, sound);
             if (pacing.Version != pacingSeen)
             {
                 pacingSeen = pacing.Version;
