@@ -21,6 +21,8 @@ namespace Vorlane.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
+    private const int MultiThreadedFromBodies = 24;
+
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
@@ -141,8 +143,6 @@ public sealed class PhysicsWorld : IDisposable
         if (!disposed)
             roster.Release(collider);
     }
-
-    private const int MultiThreadedFromBodies = 24;
 
     internal void Step(float seconds)
     {
