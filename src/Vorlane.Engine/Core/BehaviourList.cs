@@ -10,8 +10,16 @@ internal sealed class BehaviourList(int slot)
 {
     private readonly List<Behaviour?> items = [];
     private int holes;
+    private int reserved;
 
     public int Count => items.Count;
+
+    /// <summary>Holds room for <paramref name="change"/> more behaviours (fewer when negative) that may take this call.</summary>
+    public void Reserve(int change)
+    {
+        reserved += change;
+        items.EnsureCapacity(reserved);
+    }
 
     public Behaviour? this[int index] => items[index];
 

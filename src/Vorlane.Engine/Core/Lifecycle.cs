@@ -12,6 +12,7 @@ internal sealed class Lifecycle(GameLoop loop)
     private readonly List<Behaviour> buildQueue = [];
     private readonly List<Behaviour> startQueue = [];
     private int buildDepth;
+    private int existing;
 
     public BehaviourList PhysicsStepList { get; } = new(0);
 
@@ -48,6 +49,7 @@ internal sealed class Lifecycle(GameLoop loop)
 
     public void OnBehaviourAttached(Behaviour b)
     {
+        Reserve(b, 1);
         if (buildDepth > 0)
         {
             buildQueue.Add(b);
@@ -102,6 +104,7 @@ internal sealed class Lifecycle(GameLoop loop)
             return;
         Deactivate(b);
         b.IsDestroyed = true;
+        Reserve(b, -1);
         loop.Routines.StopAll(b);
         loop.DelayedCalls.CancelAllOf(b);
         if (b.Created)
@@ -172,6 +175,21 @@ internal sealed class Lifecycle(GameLoop loop)
         UpdateList.Remove(b);
         LateUpdateList.Remove(b);
         Call(b, static x => x.OnDisabled());
+    }
+
+    // Every behaviour that exists may be live at once: the lists keep room for all of them, so switching
+    // pooled objects on during play never grows one.
+    private void Reserve(Behaviour b, int change)
+    {
+        existing += change;
+        startQueue.EnsureCapacity(existing);
+        var hooks = HookTable.For(b.GetType());
+        if (hooks.PhysicsStep)
+            PhysicsStepList.Reserve(change);
+        if (hooks.Update)
+            UpdateList.Reserve(change);
+        if (hooks.LateUpdate)
+            LateUpdateList.Reserve(change);
     }
 
     private void Register(Behaviour b)

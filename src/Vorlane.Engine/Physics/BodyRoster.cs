@@ -18,13 +18,17 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<BoxCollider> waiting = [];
     private int nextSequence;
+    private int bodiesMade;
 
     /// <summary>The bodies in the simulation, children before parents once <see cref="SortChildrenFirst"/> has run.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    /// <summary>The owner's body, made parked if it has none yet.</summary>
+    public PhysicsBody BodyOf(RigidBody owner) => owner.Body ??= NewBody(owner.Transform, owner);
+
     public void Enter(RigidBody owner, Vector3 velocity, Vector3 angularVelocity)
     {
-        var body = owner.Body ??= NewBody(owner.Transform, owner);
+        var body = BodyOf(owner);
         if (body.InSimulation)
             return;
         body.Enter(velocity, angularVelocity);
@@ -46,10 +50,11 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
                 Attach(collider);
             }
         }
-        foreach (var volume in triggers.All)
+        var volumes = triggers.All;
+        for (int i = 0; i < volumes.Count; i++)
         {
-            if (volume.Body == body)
-                volume.Body = NearestBody(volume.Collider.Object);
+            if (volumes[i].Body == body)
+                volumes[i].Body = NearestBody(volumes[i].Collider.Object);
         }
     }
 
@@ -59,7 +64,38 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
             return;
         Leave(owner);
         world.Remove(body.Jitter);
+        bodiesMade--;
         owner.Body = null;
+    }
+
+    /// <summary>
+    /// Makes, switched off, every Jitter body, shape and trigger volume the tree at <paramref name="obj"/>
+    /// will need when it comes on. A collider gets a fixed stand-in when no body is on its object or above.
+    /// </summary>
+    public void Prepare(SceneObject obj, PhysicsBody? nearest)
+    {
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is RigidBody { IsDestroyed: false } owner)
+                nearest = BodyOf(owner);
+        }
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not BoxCollider { IsDestroyed: false } collider)
+                continue;
+            if (collider.IsTrigger)
+            {
+                collider.Volume ??= NewVolume(collider);
+                continue;
+            }
+            collider.Shape ??= NewShape(collider);
+            var body = nearest ?? (collider.FixedBody ??= NewBody(collider.Transform, null));
+            body.ReserveShape();
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Prepare(children[i].Object, nearest);
     }
 
     public void Attach(BoxCollider collider) => Attach(collider, mayWait: true);
@@ -79,9 +115,20 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
     public void Release(BoxCollider collider)
     {
         Detach(collider);
+        if (collider.Volume is not null)
+        {
+            triggers.ReleaseOne();
+            collider.Volume = null;
+        }
+        if (collider.Shape is not null)
+        {
+            triggers.ReleaseShape();
+            collider.Shape = null;
+        }
         if (collider.FixedBody is not { } stand)
             return;
         world.Remove(stand.Jitter);
+        bodiesMade--;
         collider.FixedBody = null;
     }
 
@@ -126,12 +173,12 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
         }
         if (collider.IsTrigger)
         {
-            var volume = collider.Volume ??= new TriggerVolume(collider);
+            var volume = collider.Volume ??= NewVolume(collider);
             volume.Body = owner;
             triggers.Add(volume);
             return;
         }
-        var shape = collider.Shape ??= new ColliderShape(collider);
+        var shape = collider.Shape ??= NewShape(collider);
         if (owner is not null)
         {
             owner.Attach(shape);
@@ -146,7 +193,24 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
     private static bool WritesAfter(PhysicsBody a, PhysicsBody b) =>
         a.Depth != b.Depth ? a.Depth < b.Depth : a.Sequence > b.Sequence;
 
-    private PhysicsBody NewBody(Transform follows, RigidBody? owner) => new(world, contacts, follows, owner, nextSequence++);
+    // Every body made may be in the simulation at once; holding room for all of them keeps switching one on from growing the list.
+    private PhysicsBody NewBody(Transform follows, RigidBody? owner)
+    {
+        bodies.EnsureCapacity(++bodiesMade);
+        return new(world, contacts, follows, owner, nextSequence++);
+    }
+
+    private ColliderShape NewShape(BoxCollider collider)
+    {
+        triggers.ReserveShape();
+        return new ColliderShape(collider);
+    }
+
+    private TriggerVolume NewVolume(BoxCollider collider)
+    {
+        triggers.ReserveOne();
+        return new TriggerVolume(collider);
+    }
 
     private void Remove(PhysicsBody body)
     {

@@ -22,6 +22,7 @@ internal sealed class PhysicsBody
     private Vector3 centerOfMass;
     private Vector3 pendingTorque;
     private int seenVersion;
+    private int reservedShapes;
 
     public PhysicsBody(World world, ContactTracker contacts, Transform follows, RigidBody? owner, int sequence)
     {
@@ -97,6 +98,9 @@ internal sealed class PhysicsBody
         pendingTorque = Vector3.Zero;
         InSimulation = false;
     }
+
+    /// <summary>Holds room for one more collider, so attaching it later allocates nothing.</summary>
+    public void ReserveShape() => shapes.EnsureCapacity(++reservedShapes);
 
     public void Attach(ColliderShape shape)
     {

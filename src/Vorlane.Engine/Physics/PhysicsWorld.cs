@@ -96,6 +96,20 @@ public sealed class PhysicsWorld : IDisposable
         return results.Count - before;
     }
 
+    /// <summary>
+    /// Makes now, switched off, the Jitter bodies and shapes of the bodies and colliders at and below
+    /// <paramref name="root"/>, so that switching them on later allocates nothing. For pools filled before
+    /// play, whose objects are built inactive and would otherwise make their physics on first use.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (disposed || root.IsDestroyed)
+            return;
+        var above = root.Transform.Parent?.Object.GetBehaviourInParent<RigidBody>();
+        roster.Prepare(root, above is null ? null : roster.BodyOf(above));
+    }
+
     /// <summary>Jitter bodies in the world, whether in the simulation or parked while switched off.</summary>
     internal int BodiesInWorld => world.RigidBodies.Count - 1;
 
@@ -155,7 +169,10 @@ public sealed class PhysicsWorld : IDisposable
             bodies[i].SyncBeforeStep(seconds);
         // Jitter's worker threads pay off from a few dozen bodies; below that their hand-off costs more
         // than the step (an empty world took 40 µs a frame). Deterministic mode gives the same poses either way.
-        world.Step(seconds, multiThread: bodies.Count >= MultiThreadedFromBodies);
+        // With no body in the simulation the world holds no shape and no contact, and stepping it changes
+        // nothing but costs about 20 µs: menus and loading screens skip it.
+        if (bodies.Count > 0)
+            world.Step(seconds, multiThread: bodies.Count >= MultiThreadedFromBodies);
         contacts.Report(events);
         for (int i = 0; i < bodies.Count; i++)
             bodies[i].SyncAfterStep();

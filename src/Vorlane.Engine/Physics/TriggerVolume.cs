@@ -8,9 +8,12 @@ internal sealed class TriggerVolume(BoxCollider collider)
     /// <summary>The body the trigger rides on, or null for a trigger fixed in the scene.</summary>
     public PhysicsBody? Body { get; set; }
 
-    public List<PhysicsBody> Inside { get; set; } = [];
+    // Room for a few bodies from the start: a pooled coin's first pickup then grows nothing.
+    private const int UsualBodiesInside = 4;
 
-    public List<PhysicsBody> Found { get; set; } = [];
+    public List<PhysicsBody> Inside { get; set; } = new(UsualBodiesInside);
+
+    public List<PhysicsBody> Found { get; set; } = new(UsualBodiesInside);
 
     public bool Registered { get; set; }
 }

@@ -15,8 +15,24 @@ internal sealed class TriggerVolumes(WorldQueries queries)
 {
     private readonly List<TriggerVolume> volumes = [];
     private readonly List<ColliderShape> shapes = [];
+    private int volumesMade;
+    private int shapesMade;
 
     public IReadOnlyList<TriggerVolume> All => volumes;
+
+    /// <summary>Holds room for one more volume made, so that registering any of them never grows the list.</summary>
+    public void ReserveOne() => volumes.EnsureCapacity(++volumesMade);
+
+    public void ReleaseOne() => volumesMade--;
+
+    /// <summary>Holds room for one more solid shape made, so that no overlap test grows its lists.</summary>
+    public void ReserveShape()
+    {
+        shapes.EnsureCapacity(++shapesMade);
+        queries.ReserveShapes(shapesMade);
+    }
+
+    public void ReleaseShape() => shapesMade--;
 
     public void Add(TriggerVolume volume)
     {
@@ -35,8 +51,8 @@ internal sealed class TriggerVolumes(WorldQueries queries)
     /// <summary>Forgets a body that leaves the simulation, without exit reports.</summary>
     public void Forget(PhysicsBody body)
     {
-        foreach (var volume in volumes)
-            volume.Inside.Remove(body);
+        for (int i = 0; i < volumes.Count; i++)
+            volumes[i].Inside.Remove(body);
     }
 
     public void Update(PhysicsEvents events)

@@ -26,6 +26,9 @@ internal sealed class WorldQueries
         rayFilter = AcceptForRay;
     }
 
+    /// <summary>Holds room for <paramref name="count"/> candidates: the tree holds no more proxies than there are shapes.</summary>
+    public void ReserveShapes(int count) => candidates.EnsureCapacity(count);
+
     /// <summary>Adds to <paramref name="hits"/> every solid collider shape that overlaps the box, in the tree's order.</summary>
     public void Overlap(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<ColliderShape> hits)
     {

@@ -107,9 +107,10 @@ public sealed class SceneObject
             if (own is not null)
                 return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetBehaviourInChildren<T>(includeInactive);
+            var found = children[i].Object.GetBehaviourInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }

@@ -147,6 +147,9 @@ public sealed class Transform
     /// <summary>Maps a world point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
+    /// <summary>Holds room for <paramref name="count"/> children, so parenting up to that many here allocates nothing (a pool, a road piece).</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => children[index];
 

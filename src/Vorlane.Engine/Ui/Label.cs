@@ -10,9 +10,19 @@ namespace Vorlane.Engine.Ui;
 /// rectangle's width, <see cref="AutoShrink"/> lowers the font size until all of it fits. The layout is
 /// computed once per change of text, style, box or font metrics and then reused every frame.
 /// </summary>
+/// <remarks>
+/// A number set with <see cref="SetNumber"/> is formatted into a buffer the label owns and laid out from
+/// there: a score that changes every frame makes no string. <see cref="Text"/> makes one only when asked.
+/// </remarks>
 public sealed class Label : UiGraphic
 {
-    private string text = "";
+    // Enough for any long: nineteen digits and a sign.
+    private const int LongestNumber = 20;
+
+    // Null while a number is shown and nobody has asked for it as a string.
+    private string? text = "";
+    private char[] number = new char[LongestNumber];
+    private int numberLength;
     private int textVersion;
     private long? shownNumber;
     private TextLayout layout = new();
@@ -24,15 +34,15 @@ public sealed class Label : UiGraphic
     /// <summary>The text shown.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(Shown);
         set
         {
             value ??= "";
+            bool same = value.AsSpan().SequenceEqual(Shown);
             shownNumber = null;
-            if (value == text)
-                return;
             text = value;
-            textVersion++;
+            if (!same)
+                textVersion++;
         }
     }
 
@@ -71,8 +81,10 @@ public sealed class Label : UiGraphic
     {
         if (shownNumber == value)
             return;
-        Text = value.ToString(CultureInfo.InvariantCulture);
+        value.TryFormat(number, out numberLength, default, CultureInfo.InvariantCulture);
         shownNumber = value;
+        text = null;
+        textVersion++;
     }
 
     /// <summary>The text laid out in a box of <paramref name="box"/> canvas units with these metrics; cached until something changes.</summary>
@@ -82,7 +94,7 @@ public sealed class Label : UiGraphic
         if (key == arranged)
             return layout;
         if (key.TextVersion != arranged.TextVersion || arranged.Measurer is null)
-            layout.SetText(text);
+            layout.SetText(Shown);
         layout.Arrange(key.Settings, box, measurer);
         arranged = key;
         return layout;
@@ -91,9 +103,12 @@ public sealed class Label : UiGraphic
     /// <inheritdoc />
     protected internal override void OnCopied()
     {
+        number = (char[])number.Clone();
         layout = new TextLayout();
         arranged = default;
     }
+
+    private ReadOnlySpan<char> Shown => text is null ? number.AsSpan(0, numberLength) : text.AsSpan();
 
     private readonly record struct LayoutKey(int TextVersion, TextSettings Settings, Vector2 Box, ITextMeasurer? Measurer);
 }

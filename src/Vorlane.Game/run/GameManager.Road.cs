@@ -100,6 +100,7 @@ public sealed partial class GameManager
         RequireTwoLanes(firstPath);
         initialTreeAndRockNumber = SpotsPerPiece * initialPathNumber + SpotsPerPiece;
         firstPath.Transform.SetParent(Transform);
+        HoldRoomForDecorations(firstPath);
         listPath.Add(firstPath);
         CRStartGame();
         CreateTreeAndRock(ListTreeAndRockPosition(firstPath), firstPath);
@@ -113,6 +114,7 @@ public sealed partial class GameManager
         FillPool(treeAndRockArray, 0, half, initialTreeAndRockNumber, Container(treeAndRockManager));
         FillPool(treeAndRockArray, half, treeAndRockArray.Length, initialTreeAndRockNumber, Container(palmTreeAndRockManager));
         FillPool(carArray, 0, carArray.Length, initialCarNumber, Container(unactiveCarManager));
+        Container(activeCarManager).ReserveChildren(Container(unactiveCarManager).ChildCount);
         if (goldTemplate is not null)
         {
             var coins = Container(WalletObject);
@@ -126,10 +128,15 @@ public sealed partial class GameManager
             piece.SetActive(true);
             CreateLamp(piece);
             piece.Transform.SetParent(Transform);
+            HoldRoomForDecorations(piece);
             listPath.Add(piece);
             CreateTreeAndRock(ListTreeAndRockPosition(piece), piece);
         }
     }
+
+    // A piece takes at most a scenery item per spot and one coin from the pools, so play never grows its list of children.
+    private static void HoldRoomForDecorations(SceneObject piece) =>
+        piece.Transform.ReserveChildren(piece.Transform.ChildCount + SpotsPerPiece + 1);
 
     // Every third piece offered gets one lamp, on alternate sides starting with the left.
     private void CreateLamp(SceneObject thePath)
@@ -351,7 +358,13 @@ public sealed partial class GameManager
             Pooled(templates[Random.Range(from, to)], pool);
     }
 
-    private static void Pooled(SceneObject template, Transform pool) => Templates.Instantiate(template, pool).SetActive(false);
+    // Its physics is made here too, parked: taking it from the pool during play then allocates nothing.
+    private void Pooled(SceneObject template, Transform pool)
+    {
+        var copy = Templates.Instantiate(template, pool);
+        copy.SetActive(false);
+        Physics.Prepare(copy);
+    }
 
     private static bool IsScenery(SceneObject obj) => obj.CompareTag(ContentTags.TreeAndRock) || obj.CompareTag(ContentTags.PalmTreeAndRock);
 

@@ -58,15 +58,20 @@ public sealed class InputDeviceController : Behaviour
 
     protected override void OnUpdate()
     {
+        // Indexes, not foreach: the lists are seen as interfaces, whose enumerators are boxed every frame.
         var log = Services.Log;
-        foreach (var pad in Input.AttachedThisFrame)
+        var attached = Input.AttachedThisFrame;
+        for (int i = 0; i < attached.Count; i++)
         {
+            var pad = attached[i];
             names[pad.Index] = pad.Name;
             log.Write("Attached: " + pad.Name);
             OnDeviceAttached(pad);
         }
-        foreach (var pad in Input.DetachedThisFrame)
+        var detached = Input.DetachedThisFrame;
+        for (int i = 0; i < detached.Count; i++)
         {
+            var pad = detached[i];
             log.Write("Detached: " + names[pad.Index]);
             if (activeDevice == pad)
                 activeDevice = null;
@@ -90,8 +95,10 @@ public sealed class InputDeviceController : Behaviour
     // The active device is the pad last touched: the first one pressing a button this frame.
     private Gamepad? PadInUse()
     {
-        foreach (var pad in Input.Gamepads)
+        var pads = Input.Gamepads;
+        for (int i = 0; i < pads.Count; i++)
         {
+            var pad = pads[i];
             if (pad.Connected && AnyPressed(pad))
                 return pad;
         }

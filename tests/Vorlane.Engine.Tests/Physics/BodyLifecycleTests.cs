@@ -50,6 +50,62 @@ public sealed class BodyLifecycleTests
     }
 
     [Fact]
+    public void APoolPreparedBeforePlaySwitchesOnWithoutAllocatingAndItsCarStillDrivesAndHits()
+    {
+        using var fixture = new PhysicsFixture(gravity: false);
+        SceneObject Pool(float x)
+        {
+            var pool = fixture.Scene.CreateObject("pool");
+            pool.SetActive(false);
+            var car = fixture.Box("car", new Vector3(x, 0, -10), parent: pool.Transform);
+            fixture.Fixed("sensor", new Vector3(x, 0, -10), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: car.Transform);
+            fixture.Fixed("cone", new Vector3(x, 0, 0), Vector3.One, parent: pool.Transform);
+            fixture.Physics.Prepare(pool);
+            return pool;
+        }
+
+        static long Allocated(Action act)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Drive(SceneObject pool)
+        {
+            pool.SetActive(true);
+            pool.Transform.GetChild(0).Object.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0, 0, 10);
+            fixture.Step(1);
+        }
+
+        // The first pool runs the code paths once; the second is measured from its very first use.
+        var warm = Pool(-20);
+        var measured = Pool(20);
+        int bodies = fixture.Physics.BodiesInWorld;
+        Drive(warm);
+        warm.SetActive(false);
+        fixture.Step(1);
+
+        // Jitter allocates a little inside the step that first simulates a body; what is measured here is
+        // the switching itself, and a later round of switching and stepping.
+        long allocated = Allocated(() => measured.SetActive(true));
+        fixture.Step(1);
+        allocated += Allocated(() => measured.SetActive(false));
+        fixture.Step(1);
+        allocated += Allocated(() => Drive(measured));
+        allocated += Allocated(() => measured.SetActive(false));
+        allocated += Allocated(() => fixture.Step(1));
+        allocated += Allocated(() => Drive(measured));
+
+        Assert.True(allocated == 0, $"switching a prepared pool on and off allocated {allocated} bytes");
+        Assert.Equal(bodies, fixture.Physics.BodiesInWorld);
+        var car = measured.Transform.GetChild(0).Object;
+        Assert.Same(car.GetBehaviour<RigidBody>(), car.Transform.GetChild(0).Object.GetBehaviour<BoxCollider>()!.AttachedBody);
+        fixture.Step(60);
+        Assert.Contains(TouchLog.Of(car).Collisions, c => c.Other == measured.Transform.GetChild(1).Object && c.Impulse > 0f);
+    }
+
+    [Fact]
     public void ACollidersBodyIsTheNearestOneSwitchedOnAndItFallsBackToTheNextOneOrToTheScene()
     {
         using var fixture = new PhysicsFixture(gravity: false);

@@ -39,6 +39,48 @@ public sealed class WidgetTests
         Assert.Equal(4, score.GetLayout(ApproximateTextMeasurer.Instance, box).Codepoints.Length);
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-42L)]
+    [InlineData(1234567L)]
+    [InlineData(long.MinValue)]
+    [InlineData(long.MaxValue)]
+    public void ALabelShowsANumberAsItsInvariantTextAndLaysOutThoseDigits(long value)
+    {
+        Label score = null!;
+        using var ui = new UiWorld(ui => score = UiFactory.Label(ui.Root, "Score", "before"));
+        string expected = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        score.SetNumber(value);
+        var layout = score.GetLayout(ApproximateTextMeasurer.Instance, new Vector2(900, 80));
+
+        Assert.Equal(expected, score.Text);
+        Assert.Equal(expected.Select(c => (int)c).ToArray(), layout.Codepoints.ToArray());
+    }
+
+    [Fact]
+    public void ALabelCountingEveryFrameAllocatesNothingAndItsCopyKeepsItsOwnNumber()
+    {
+        Label score = null!;
+        using var ui = new UiWorld(ui => score = UiFactory.Label(ui.Root, "Score", "0"));
+        var box = new Vector2(300, 80);
+        score.SetNumber(99999);
+        score.GetLayout(ApproximateTextMeasurer.Instance, box);
+        var copy = Templates.Instantiate(score.Object).GetBehaviour<Label>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (long n = 0; n < 1000; n++)
+        {
+            score.SetNumber(n * 37);
+            score.GetLayout(ApproximateTextMeasurer.Instance, box);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"1000 changes of the shown number allocated {allocated} bytes");
+        Assert.Equal("36963", score.Text);
+        Assert.Equal("99999", copy.Text);
+    }
+
     [Fact]
     public void ATriggerPulsesTheLabelOnTheNextUpdateAndItSettlesBackAtTheEnd()
     {

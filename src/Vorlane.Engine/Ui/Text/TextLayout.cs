@@ -47,7 +47,7 @@ public sealed class TextLayout
     public float LineHeight { get; private set; }
 
     /// <summary>Takes new text; call <see cref="Arrange"/> afterwards.</summary>
-    public void SetText(string text)
+    public void SetText(ReadOnlySpan<char> text)
     {
         if (codepoints.Length < text.Length)
         {
