@@ -30,7 +30,7 @@ public sealed class RenderGameBenchmark : IBenchmark
         var settings = new GameSettings { Autopilot = true, Offline = true };
         if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
             throw new InvalidOperationException(error);
-        using var ui = new UiLayer(bench.Services.Folders, bench.Services.Log);
+        using var ui = new UiLayer(UiFonts.Load(bench.Services.Folders), bench.Services.Log);
         int playing = 0;
         bool Ready()
         {

@@ -9,6 +9,7 @@ using Vorlane.Desktop.Services;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
 using Vorlane.Game.Data;
+using Vorlane.Game.Scenes;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
 {
@@ -62,10 +63,30 @@ catch (Exception e) when (e is InvalidOperationException or FormatException)
 }
 
 var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
-using var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
+// What needs neither the window nor the other is made on workers while the main thread opens the window:
+// the shared meshes and pictures, the UI's fonts, and the services (the preferences store takes a tenth of a second).
+_ = ContentWarmUp.Start();
+var fonts = run.Headless ? null : UiFonts.LoadAsync(folders);
+var starting = Task.Run(() => PlatformServices.Create(folders, Console.Out, settings.DeviceModel));
+WindowHost? opened = null;
+if (!run.Headless)
+{
+    try
+    {
+        opened = WindowHost.Open(WindowOptions.From(run));
+    }
+    catch (InvalidOperationException e)
+    {
+        (await starting).Dispose();
+        Console.Error.WriteLine($"vorlane: {e.Message}");
+        return 1;
+    }
+}
+using var window = opened;
+using var platform = await starting;
 var log = platform.Services.Log;
-// The window's sounds are made on a worker while the server starts and the window opens.
-var sounds = run.Headless ? null : new BackgroundSounds(log);
+// The window's sounds are made on a worker while the server starts and the first frames are drawn.
+var sounds = window is null ? null : new BackgroundSounds(log);
 // Declared before the loop so that the server outlives it and stops after the last frame.
 await using var configServer = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
 settings = configServer.Configure(settings);
@@ -80,7 +101,7 @@ if (!GameComposition.Start(loop, settings, pacing, run.Scene, out error))
 }
 
 FrameStats stats;
-if (run.Headless)
+if (window is null)
 {
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
@@ -89,26 +110,17 @@ if (run.Headless)
 else
 {
     using var sound = new RaylibSoundOutput(log);
-    using var ui = new UiLayer(folders, log);
-    var window = new WindowHost(WindowOptions.From(run), log);
-    try
+    using var ui = new UiLayer(await fonts!, log);
+    int pacingSeen = pacing.Version;
+    stats = window.Run(loop, [ui], log, sound, () =>
     {
-        int pacingSeen = pacing.Version;
-        stats = window.Run(loop, [ui], sound, () =>
+        sounds!.Apply(loop, sound);
+        if (pacing.Version != pacingSeen)
         {
-            sounds!.Apply(loop, sound);
-            if (pacing.Version != pacingSeen)
-            {
-                pacingSeen = pacing.Version;
-                WindowHost.SetPacing(pacing.VSync, pacing.FpsCap);
-            }
-        });
-    }
-    catch (InvalidOperationException e)
-    {
-        Console.Error.WriteLine($"vorlane: {e.Message}");
-        return 1;
-    }
+            pacingSeen = pacing.Version;
+            WindowHost.SetPacing(pacing.VSync, pacing.FpsCap);
+        }
+    });
 }
 
 if (run.Summary is { } summary)

@@ -62,17 +62,13 @@ internal sealed class GpuTextures(ILog log) : IDisposable
             log.Write($"Renderer: texture '{texture.Name}' could not be decoded; drawing it white");
             return White;
         }
+        // The mip chain is made on the CPU and uploaded with the picture: a software GL driver takes a tenth
+        // of a second to make it itself the first time, which held up the title card.
+        if (texture.Smooth)
+            Raylib.ImageMipmaps(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (texture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
     }

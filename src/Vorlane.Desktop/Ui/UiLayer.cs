@@ -9,10 +9,10 @@ using Vorlane.Engine.Ui;
 namespace Vorlane.Desktop.Ui;
 
 /// <summary>
-/// The UI over the 3D scene: every canvas of the loop in drawing order, with the shipped DejaVu Sans
-/// faces. Fonts and pictures are made on the first frame, once the window's graphics context exists.
+/// The UI over the 3D scene: every canvas of the loop in drawing order, in the shipped faces. Atlases and
+/// pictures are made on the first frame, once the window's graphics context exists.
 /// </summary>
-public sealed class UiLayer(IDataFolders folders, ILog log) : IScreenLayer, IDisposable
+public sealed class UiLayer(UiFonts fonts, ILog log) : IScreenLayer, IDisposable
 {
     private readonly UiTree tree = new();
     private Parts? parts;
@@ -42,13 +42,9 @@ public sealed class UiLayer(IDataFolders folders, ILog log) : IScreenLayer, IDis
     {
         if (parts is not null)
             return parts;
-        var fonts = Path.Combine(folders.Assets, "fonts");
-        byte[] regular = File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans.ttf"));
-        byte[] bold = File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
-        var metrics = new FontMetrics(regular, bold);
-        var atlases = new FontAtlases(regular, bold);
+        var atlases = new FontAtlases(fonts.Regular, fonts.Bold);
         var textures = new GpuTextures(log);
-        parts = new Parts(atlases, textures, new UiDrawer(new TextPainter(atlases, metrics), textures));
+        parts = new Parts(atlases, textures, new UiDrawer(new TextPainter(atlases, fonts.Metrics), textures));
         return parts;
     }
 

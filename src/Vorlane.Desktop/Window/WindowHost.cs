@@ -9,68 +9,29 @@ using Vorlane.Engine.Platform;
 namespace Vorlane.Desktop.Window;
 
 /// <summary>
-/// The game's window: opens it, then each frame reads the input, runs one loop frame with the window's
-/// frame time, draws the scene and the screen layers over it, and feeds the audio. F11 switches to a
-/// borderless window over the whole screen and back, Alt+Enter to exclusive fullscreen. With a frame
-/// count it closes by itself, saving the last frame when asked.
+/// The game's window: opened first, so start-up work can run beside it, then run: each frame reads the
+/// input, runs one loop frame with the window's frame time, draws the scene and the screen layers over it,
+/// and feeds the audio. F11 switches to a borderless window over the whole screen and back, Alt+Enter to
+/// exclusive fullscreen. With a frame count it stops by itself, saving the last frame when asked. Disposing
+/// it closes the window.
 /// </summary>
-public sealed class WindowHost(WindowOptions options, ILog log)
+public sealed class WindowHost : IDisposable
 {
+    private readonly WindowOptions options;
     private GameLoop? loop;
     private IReadOnlyList<IScreenLayer> layers = [];
     private Renderer? renderer;
+    private ILog? log;
     private bool lastFrame;
+    private bool open;
 
-    /// <summary>Runs <paramref name="game"/> in the window until it is closed or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
+    private WindowHost(WindowOptions options) => this.options = options;
+
+    /// <summary>Opens the window; it shows nothing until <see cref="Run"/> draws the first frame.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
-    public FrameStats Run(GameLoop game, IReadOnlyList<IScreenLayer> screenLayers, RaylibSoundOutput? sound = null, Action? afterFrame = null)
+    public static WindowHost Open(WindowOptions options)
     {
-        Open();
-        loop = game;
-        layers = screenLayers;
-        var input = new InputAdapter();
-        var stats = new FrameStats(new StartupMarks(game.Scenes));
-        Action draw = DrawFrame;
-        try
-        {
-            renderer = new Renderer(log);
-            sound?.Open();
-            for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
-            {
-                stats.BeginFrame();
-                ToggleScreenModes();
-                input.Poll(game);
-                lastFrame = options.Frames > 0 && frame >= options.Frames;
-                game.Frame(Raylib.GetFrameTime(), draw);
-                afterFrame?.Invoke();
-                sound?.Update();
-                stats.EndFrame();
-                if (lastFrame)
-                    break;
-            }
-        }
-        finally
-        {
-            renderer?.Dispose();
-            renderer = null;
-            loop = null;
-            Raylib.CloseWindow();
-        }
-        return stats;
-    }
-
-    /// <summary>Changes the frame pacing of the open window: v-sync on or off and a frame cap (0 for none).</summary>
-    public static void SetPacing(bool vSync, int fpsCap)
-    {
-        if (vSync)
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(fpsCap);
-    }
-
-    private void Open()
-    {
+        ArgumentNullException.ThrowIfNull(options);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -91,7 +52,67 @@ public sealed class WindowHost(WindowOptions options, ILog log)
             Raylib.ToggleBorderlessWindowed();
         else if (options.Fullscreen)
             Raylib.ToggleFullscreen();
-        GamepadMappings.Apply(log);
+        return new WindowHost(options) { open = true };
+    }
+
+    /// <summary>Runs <paramref name="game"/> until the window is closed or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
+    /// <exception cref="ObjectDisposedException">The window was closed.</exception>
+    public FrameStats Run(GameLoop game, IReadOnlyList<IScreenLayer> screenLayers, ILog gameLog, RaylibSoundOutput? sound = null, Action? afterFrame = null)
+    {
+        ObjectDisposedException.ThrowIf(!open, this);
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(gameLog);
+        loop = game;
+        layers = screenLayers;
+        log = gameLog;
+        GamepadMappings.Apply(gameLog);
+        var input = new InputAdapter();
+        var stats = new FrameStats(new StartupMarks(game.Scenes));
+        Action draw = DrawFrame;
+        try
+        {
+            renderer = new Renderer(gameLog);
+            sound?.Open();
+            for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                stats.BeginFrame();
+                ToggleScreenModes();
+                input.Poll(game);
+                lastFrame = options.Frames > 0 && frame >= options.Frames;
+                game.Frame(Raylib.GetFrameTime(), draw);
+                afterFrame?.Invoke();
+                sound?.Update();
+                stats.EndFrame();
+                if (lastFrame)
+                    break;
+            }
+        }
+        finally
+        {
+            renderer?.Dispose();
+            renderer = null;
+            loop = null;
+        }
+        return stats;
+    }
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Changes the frame pacing of the open window: v-sync on or off and a frame cap (0 for none).</summary>
+    public static void SetPacing(bool vSync, int fpsCap)
+    {
+        if (vSync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(fpsCap);
     }
 
     private static void ToggleScreenModes()
@@ -124,6 +145,6 @@ public sealed class WindowHost(WindowOptions options, ILog log)
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        log.Write(saved ? $"Screenshot saved to {full}" : $"Screenshot could not be written to {full}");
+        log!.Write(saved ? $"Screenshot saved to {full}" : $"Screenshot could not be written to {full}");
     }
 }

@@ -23,6 +23,9 @@ public static class CoinModel
 
     private static readonly Lazy<Mesh> Shared = new(BuildMesh);
 
+    /// <summary>Builds the shared mesh now, off the main thread at start-up.</summary>
+    internal static void Prepare() => _ = Shared.Value;
+
     /// <summary>Makes the template in the library's scene.</summary>
     public static SceneObject Build(ContentLibrary library)
     {

@@ -23,6 +23,9 @@ public static class GameDataObject
     // What a banner shows until its picture arrives, or when it never does.
     private static readonly Lazy<Texture> WaitingPicture = new(DrawWaitingPicture);
 
+    /// <summary>Draws the banners' waiting picture now, off the main thread at start-up.</summary>
+    internal static void Prepare() => _ = WaitingPicture.Value;
+
     /// <summary>Makes the object in <paramref name="scene"/> with the deployment's settings; it keeps itself across loads.</summary>
     public static SceneObject Create(Scene scene, GameSettings settings)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Window;
 using Vorlane.Engine.Rendering;
 using Vorlane.Game.Scenes.Playgrounds;
@@ -25,7 +26,9 @@ public sealed class WindowSmokeTests
         var shot = Path.Combine(world.Root, "frame.png");
         var options = new WindowOptions { Frames = Frames, ScreenshotPath = shot, VSync = false, Antialiasing = false };
 
-        var stats = new WindowHost(options, world.Services.Log).Run(world.Loop, []);
+        FrameStats stats;
+        using (var window = WindowHost.Open(options))
+            stats = window.Run(world.Loop, [], world.Services.Log);
 
         Assert.Equal(Frames, stats.Frames);
         Assert.True(File.Exists(shot), "the last frame was not saved");

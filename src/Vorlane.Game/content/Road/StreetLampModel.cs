@@ -27,6 +27,9 @@ public static class StreetLampModel
     private static readonly Lazy<(Mesh Post, Mesh Lens)> LeftMeshes = new(() => (BuildPost(), BuildLens()));
     private static readonly Lazy<(Mesh Post, Mesh Lens)> RightMeshes = new(() => (Mirror(LeftMeshes.Value.Post), Mirror(LeftMeshes.Value.Lens)));
 
+    /// <summary>Builds the shared meshes now, off the main thread at start-up.</summary>
+    internal static void Prepare() => _ = RightMeshes.Value;
+
     /// <summary>Makes both templates in the library's scene.</summary>
     public static StreetLamps Build(ContentLibrary library)
     {

@@ -99,6 +99,13 @@ public static class SceneryModels
         }),
     ];
 
+    /// <summary>Builds the shared meshes now, off the main thread at start-up.</summary>
+    internal static void Prepare()
+    {
+        foreach (var model in Models)
+            _ = model.Mesh;
+    }
+
     /// <summary>
     /// Makes every scenery template in the library's scene: the first half tagged trees-and-rocks, the
     /// second half palms-and-rocks, as many of each.
