@@ -1,11 +1,8 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop;
 using Vorlane.Desktop.Hosting;
-using Vorlane.Engine.Core;
-using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
-using Vorlane.Desktop.Services;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
 using Vorlane.Game.Data;
@@ -63,11 +60,12 @@ catch (Exception e) when (e is InvalidOperationException or FormatException)
 }
 
 var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
-// What needs neither the window nor the other is made on workers while the main thread opens the window:
-// the shared meshes and pictures, the UI's fonts, and the services (the preferences store takes a tenth of a second).
+// What needs no window is made on workers while the main thread opens it: the shared meshes and pictures,
+// the UI's fonts, and the game itself with its services and server (the preferences store and the
+// in-process server take a tenth of a second each).
 _ = ContentWarmUp.Start();
 var fonts = run.Headless ? null : UiFonts.LoadAsync(folders);
-var starting = Task.Run(() => PlatformServices.Create(folders, Console.Out, settings.DeviceModel));
+var starting = GameLaunch.StartAsync(folders, settings, run);
 WindowHost? opened = null;
 if (!run.Headless)
 {
@@ -77,44 +75,40 @@ if (!run.Headless)
     }
     catch (InvalidOperationException e)
     {
-        (await starting).Dispose();
+        if ((await starting).Launch is { } unused)
+            await unused.DisposeAsync();
         Console.Error.WriteLine($"vorlane: {e.Message}");
         return 1;
     }
 }
 using var window = opened;
-using var platform = await starting;
-var log = platform.Services.Log;
-// The window's sounds are made on a worker while the server starts and the first frames are drawn.
-var sounds = window is null ? null : new BackgroundSounds(log);
-// Declared before the loop so that the server outlives it and stops after the last frame.
-await using var configServer = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
-settings = configServer.Configure(settings);
-
-using var loop = new GameLoop(platform.Services, run.Seed);
-loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
-var pacing = new FramePacing();
-if (!GameComposition.Start(loop, settings, pacing, run.Scene, out error))
+var (launched, launchError) = await starting;
+if (launched is null)
 {
-    Console.Error.WriteLine($"vorlane: {error}");
+    Console.Error.WriteLine($"vorlane: {launchError}");
     return 2;
 }
+await using var game = launched;
+var loop = game.Loop;
 
 FrameStats stats;
 if (window is null)
 {
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    stats = HeadlessRunner.Run(loop, run.Frames, _ => platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+    stats = HeadlessRunner.Run(loop, run.Frames, _ => game.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
 }
 else
 {
-    using var sound = new RaylibSoundOutput(log);
-    using var ui = new UiLayer(await fonts!, log);
+    // The window's sounds are made on a worker while the first frames are drawn.
+    var sounds = new BackgroundSounds(game.Log);
+    using var sound = new RaylibSoundOutput(game.Log);
+    using var ui = new UiLayer(await fonts!, game.Log);
+    var pacing = game.Pacing;
     int pacingSeen = pacing.Version;
-    stats = window.Run(loop, [ui], log, sound, () =>
+    stats = window.Run(loop, [ui], game.Log, sound, () =>
     {
-        sounds!.Apply(loop, sound);
+        sounds.Apply(loop, sound);
         if (pacing.Version != pacingSeen)
         {
             pacingSeen = pacing.Version;

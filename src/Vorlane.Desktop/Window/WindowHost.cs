@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
     private bool lastFrame;
     private bool open;
 
+    private const string NoWindow = "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.";
+
     private WindowHost(WindowOptions options) => this.options = options;
 
     /// <summary>Opens the window; it shows nothing until <see cref="Run"/> draws the first frame.</summary>
@@ -32,6 +34,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(null))
+            throw new InvalidOperationException(NoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -42,8 +46,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException(
-                "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.");
+            throw new InvalidOperationException(NoWindow);
         }
         // Escape belongs to the game (back, pause), not to raylib's close-the-window default.
         Raylib.SetExitKey(KeyboardKey.Null);
