@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop;
 using Vorlane.Desktop.Hosting;
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Ui;
@@ -64,49 +65,57 @@ var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).
 _ = ContentWarmUp.Start();
-var fonts = run.Headless ? null : UiFonts.LoadAsync(folders);
 var starting = GameLaunch.StartAsync(folders, settings, run);
-WindowHost? opened = null;
-if (!run.Headless)
-{
-    try
-    {
-        opened = WindowHost.Open(WindowOptions.From(run));
-    }
-    catch (InvalidOperationException e)
-    {
-        if ((await starting).Launch is { } unused)
-            await unused.DisposeAsync();
-        Console.Error.WriteLine($"vorlane: {e.Message}");
-        return 1;
-    }
-}
-using var window = opened;
-var (launched, launchError) = await starting;
-if (launched is null)
-{
-    Console.Error.WriteLine($"vorlane: {launchError}");
-    return 2;
-}
-await using var game = launched;
-var loop = game.Loop;
 
-FrameStats stats;
-if (window is null)
+if (run.Headless)
 {
+    var (launched, launchError) = await starting;
+    if (launched is null)
+        return LaunchFailed(launchError);
+    await using var game = launched;
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    stats = HeadlessRunner.Run(loop, run.Frames, _ => game.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+    WriteSummary(game.Loop, stats);
+    return 0;
 }
-else
+
+var fonts = UiFonts.LoadAsync(folders);
+WindowHost window;
+try
+{
+    window = WindowHost.Open(WindowOptions.From(run));
+}
+catch (InvalidOperationException e)
+{
+    if ((await starting).Launch is { } unused)
+        await unused.DisposeAsync();
+    Console.Error.WriteLine($"vorlane: {e.Message}");
+    return 1;
+}
+// From here until the window closes everything stays on this thread, which owns the window's OpenGL
+// context: the launch and the fonts are waited for, because an await may go on on another thread.
+GameLaunch? windowed;
+int exitCode;
+using (window)
+{
+    (windowed, string launchError) = starting.GetAwaiter().GetResult();
+    exitCode = windowed is null ? LaunchFailed(launchError) : PlayInWindow(window, windowed, fonts.GetAwaiter().GetResult());
+}
+if (windowed is not null)
+    await windowed.DisposeAsync();
+return exitCode;
+
+int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
 {
     // The window's sounds are made on a worker while the first frames are drawn.
     var sounds = new BackgroundSounds(game.Log);
     using var sound = new RaylibSoundOutput(game.Log);
-    using var ui = new UiLayer(await fonts!, game.Log);
+    using var ui = new UiLayer(uiFonts, game.Log);
+    var loop = game.Loop;
     var pacing = game.Pacing;
     int pacingSeen = pacing.Version;
-    stats = window.Run(loop, [ui], game.Log, sound, () =>
+    var stats = window.Run(loop, [ui], game.Log, sound, () =>
     {
         sounds.Apply(loop, sound);
         if (pacing.Version != pacingSeen)
@@ -115,8 +124,18 @@ else
             WindowHost.SetPacing(pacing.VSync, pacing.FpsCap);
         }
     });
+    WriteSummary(loop, stats);
+    return 0;
 }
 
-if (run.Summary is { } summary)
-    SummaryWriter.Write(summary, loop, stats, GameSummary.Write);
-return 0;
+void WriteSummary(GameLoop loop, FrameStats stats)
+{
+    if (run.Summary is { } summary)
+        SummaryWriter.Write(summary, loop, stats, GameSummary.Write);
+}
+
+static int LaunchFailed(string error)
+{
+    Console.Error.WriteLine($"vorlane: {error}");
+    return 2;
+}

@@ -13,6 +13,8 @@ namespace Vorlane.Desktop.Hosting;
 /// </summary>
 public sealed class GameLaunch : IAsyncDisposable
 {
+    private static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(2);
+
     private readonly ConfigServerLauncher server;
 
     private GameLaunch(PlatformServices platform, ConfigServerLauncher server, GameLoop loop, FramePacing pacing)
@@ -49,6 +51,8 @@ public sealed class GameLaunch : IAsyncDisposable
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
             var log = platform.Services.Log;
             var server = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
+            if (server.Source == ConfigSource.InProcess)
+                WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
@@ -59,6 +63,12 @@ public sealed class GameLaunch : IAsyncDisposable
             return ((GameLaunch?)null, error);
         });
     }
+
+    // The first exchange with a server just started takes a fifth of a second, on both ends. Sent now, it is
+    // over while the title card is up, before the loading screen asks for its first document; its answer
+    // is not needed.
+    private static void WarmUp(PlatformServices platform, string serverUrl) =>
+        platform.Services.Web.Send(WebRequestOptions.Get(serverUrl) with { Timeout = WarmUpLimit });
 
     /// <summary>Ends the loop, then stops the server, then closes the services.</summary>
     public async ValueTask DisposeAsync()

@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(null))
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException(NoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)

@@ -8,14 +8,28 @@ namespace Vorlane.Desktop.Tests.Window;
 /// </summary>
 public sealed class X11DisplayTests
 {
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("nonsense")]
+    [InlineData(":")]
+    [InlineData(":x")]
+    [InlineData(":4242")]
+    [InlineData("unix:4242.0")]
+    public void NoDisplayAMalformedOneOrALocalOneNobodyListensOnCannotBeOpened(string? display) =>
+        Assert.False(X11Display.CanOpen(display));
+
+    [Fact]
+    public void ADisplayOnAnotherHostIsLeftForTheWindowLibraryToTry() =>
+        Assert.True(X11Display.CanOpen("far-away:0"));
+
     [WindowFact]
-    public void TheDisplayTheTestsRunOnCanBeOpenedAndOnesThatDoNotExistCannot()
+    public void TheDisplayTheTestsRunOnCanBeOpenedWithOrWithoutItsScreenNumber()
     {
         Display.Require();
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
 
-        Assert.True(X11Display.CanOpen(null), "DISPLAY is set but could not be opened");
-        Assert.True(X11Display.CanOpen(Environment.GetEnvironmentVariable("DISPLAY")));
-        Assert.False(X11Display.CanOpen(":4242"));
-        Assert.False(X11Display.CanOpen(""));
+        Assert.True(X11Display.CanOpen(display), $"DISPLAY {display} could not be reached");
+        Assert.True(X11Display.CanOpen(display.Split('.')[0] + ".0"));
     }
 }
