@@ -11,7 +11,7 @@ namespace Vorlane.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDisposable
 {
-    private readonly Dictionary<EngineMaterial, GpuMaterial> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMaterial, GpuMaterial> entries = new(Renderer.ExpectedObjects, ReferenceEqualityComparer.Instance);
 
     /// <summary>The GPU side of <paramref name="material"/>, refreshed if the material changed.</summary>
     public GpuMaterial Get(EngineMaterial material)

@@ -11,7 +11,7 @@ namespace Vorlane.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<int, RayMesh> uploaded = [];
+    private readonly Dictionary<int, RayMesh> uploaded = new(Renderer.ExpectedObjects);
 
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it the first time.</summary>
     public RayMesh Get(EngineMesh mesh)

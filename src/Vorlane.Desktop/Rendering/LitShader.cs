@@ -10,7 +10,7 @@ internal sealed class LitShader : IDisposable
     public const int ShadowMapUnit = 10;
 
     private readonly int emission, receiveShadows, lightDir, lightColor, ambientSky, ambientGround, viewPos;
-    private readonly int fogColor, fogDensity, shadowMap, shadowStrength, shadowTexel, lightViewProj, normalOffset;
+    private readonly int fogColor, fogScale, shadowMap, shadowStrength, shadowTexel, lightViewProj, normalOffset;
 
     public LitShader()
     {
@@ -25,7 +25,7 @@ internal sealed class LitShader : IDisposable
         ambientGround = Location("ambientGround");
         viewPos = Location("viewPos");
         fogColor = Location("fogColor");
-        fogDensity = Location("fogDensity");
+        fogScale = Location("fogScale");
         shadowMap = Location("shadowMap");
         shadowStrength = Location("shadowStrength");
         shadowTexel = Location("shadowTexel");
@@ -46,7 +46,7 @@ internal sealed class LitShader : IDisposable
         Vec3(ambientGround, f.AmbientGround);
         Vec3(viewPos, f.Eye);
         Vec3(fogColor, f.FogColor);
-        Float(fogDensity, f.FogDensity);
+        Float(fogScale, ShaderSources.FogScale(f.FogDensity));
     }
 
     /// <summary>Sets the shadow map's matrix and strength; a strength of 0 turns shadow lookups off.</summary>

@@ -20,7 +20,10 @@ internal sealed class Renderer : IDisposable
     /// <summary>Texels along each side of the shadow map.</summary>
     public const int ShadowMapSize = 2048;
 
-    private readonly List<MeshRenderer> visible = [];
+    // Room for a busy road from the start: a list or table that grows mid-run allocates in that frame.
+    internal const int ExpectedObjects = 512;
+
+    private readonly List<MeshRenderer> visible = new(ExpectedObjects);
     private readonly LitShader lit;
     private readonly GpuTextures textures;
     private readonly GpuMaterials materials;

@@ -6,6 +6,12 @@ namespace Vorlane.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// The fogScale uniform for a fog density: the shaders fade with exp2(squared distance · scale), which is
+    /// exp(−(distance · density)²).
+    /// </summary>
+    public static float FogScale(float density) => -density * density * 1.442695f;
+
     /// <summary>Lit surfaces: world position, normal and shadow-map position for the fragment stage.</summary>
     public const string LitVertex = """
         #version 330
@@ -55,7 +61,7 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float fogScale;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
@@ -90,8 +96,9 @@ internal static class ShaderSources
                 direct *= 1.0 - shadowAmount() * shadowStrength;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + lightColor * direct) + emission;
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            // exp(-(distance * density)^2) from the squared distance: no square root per pixel.
+            vec3 toEye = viewPos - fragPosition;
+            float fog = 1.0 - exp2(dot(toEye, toEye) * fogScale);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
@@ -143,6 +150,13 @@ internal static class ShaderSources
         uniform float starBrightness;
         out vec4 finalColor;
 
+        // x^25, so that (x^16)^25 gives the sharp core of the glow.
+        float pow25(float x)
+        {
+            float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8;
+            return x16 * x8 * x;
+        }
+
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
@@ -161,8 +175,14 @@ internal static class ShaderSources
             // and its glow set behind the ground there.
             float above = smoothstep(-0.004, 0.01, h);
             float c = dot(dir, sunDirection);
-            float toward = max(c, 0.0);
-            color += discColor.rgb * discColor.a * discGlow * above * (pow(toward, 400.0) * 0.8 + pow(toward, 24.0) * 0.25 + pow(toward, 4.0) * 0.08);
+            // The glow's powers by repeated squaring: pow() is a log and an exp per pixel on a software GPU,
+            // and the half of the sky facing away from the disc has no glow at all.
+            if (c > 0.0)
+            {
+                float p2 = c * c, p4 = p2 * p2, p8 = p4 * p4, p16 = p8 * p8, p24 = p16 * p8;
+                float p400 = pow25(p16);
+                color += discColor.rgb * discColor.a * discGlow * above * (p400 * 0.8 + p24 * 0.25 + p4 * 0.08);
+            }
             float aa = max(fwidth(c), 1e-5);
             color = mix(color, discColor.rgb, smoothstep(discCos - aa, discCos + aa, c) * discColor.a * above);
 
@@ -213,14 +233,14 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform float fogDensity;
+        uniform float fogScale;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragTexCoord - 0.5) * 2.0;
             float spot = 1.0 - smoothstep(0.25, 1.0, r);
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float clear = exp(-d * d);
+            vec3 toEye = viewPos - fragPosition;
+            float clear = exp2(dot(toEye, toEye) * fogScale);
             vec4 c = fragColor * colDiffuse;
             finalColor = vec4(c.rgb, c.a * spot * clear);
         }

@@ -7,7 +7,7 @@ namespace Vorlane.Desktop.Rendering;
 /// <summary>The shader of round, soft, fogged spots: particles and blob shadows.</summary>
 internal sealed class SoftSpotShader : IDisposable
 {
-    private readonly int viewPos, fogDensity;
+    private readonly int viewPos, fogScale;
     private RayMaterial material;
 
     public SoftSpotShader()
@@ -16,7 +16,7 @@ internal sealed class SoftSpotShader : IDisposable
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The soft spot shader did not compile; see raylib's log above.");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        fogScale = Raylib.GetShaderLocation(Shader, "fogScale");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
     }
@@ -28,7 +28,7 @@ internal sealed class SoftSpotShader : IDisposable
     public void SetFrame(Vector3 eye, float fog)
     {
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, fog, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, fogScale, ShaderSources.FogScale(fog), ShaderUniformDataType.Float);
     }
 
     /// <summary>The material to draw with, its colour multiplied with the vertex colours.</summary>
