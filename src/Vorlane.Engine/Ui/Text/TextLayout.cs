@@ -25,6 +25,8 @@ public sealed class TextLayout
 {
     private const float Epsilon = 0.01f;
 
+    private const int MinimumRoom = 24;
+
     private int[] codepoints = [];
     private float[] glyphX = [];
     private TextLine[] lines = new TextLine[4];
@@ -51,8 +53,10 @@ public sealed class TextLayout
     {
         if (codepoints.Length < text.Length)
         {
-            codepoints = new int[text.Length];
-            glyphX = new float[text.Length];
+            // Grown with room to spare: a counter gaining a digit during play then fits.
+            int room = Math.Max(text.Length, MinimumRoom);
+            codepoints = new int[room];
+            glyphX = new float[room];
         }
         count = 0;
         foreach (var rune in text.EnumerateRunes())
