@@ -13,8 +13,12 @@ namespace Vorlane.Engine.Physics;
 /// before its body on an object being built or switched on) waits for that body rather than taking a
 /// stand-in it would drop at once; anything still waiting at the next step or query is settled then.
 /// </summary>
-internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVolumes triggers)
+internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVolumes triggers, PhysicsEvents events)
 {
+    // A touch, or a trigger entered or left, is told to both objects: each body and each volume holds
+    // room for one of them a step, so the first hit or pickup of a run grows no list.
+    private const int CallsHeld = 2;
+
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<BoxCollider> waiting = [];
     private int nextSequence;
@@ -65,6 +69,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
         Leave(owner);
         world.Remove(body.Jitter);
         bodiesMade--;
+        events.Reserve(-CallsHeld);
         owner.Body = null;
     }
 
@@ -102,7 +107,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
 
     public void Detach(BoxCollider collider)
     {
-        waiting.Remove(collider);
+        waiting.RemoveReference(collider);
         if (collider.Volume is { Registered: true } volume)
             triggers.Remove(volume);
         if (collider.Shape is not { Body: { } body } shape)
@@ -118,6 +123,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
         if (collider.Volume is not null)
         {
             triggers.ReleaseOne();
+            events.Reserve(-CallsHeld);
             collider.Volume = null;
         }
         if (collider.Shape is not null)
@@ -129,6 +135,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
             return;
         world.Remove(stand.Jitter);
         bodiesMade--;
+        events.Reserve(-CallsHeld);
         collider.FixedBody = null;
     }
 
@@ -163,7 +170,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
 
     private void Attach(BoxCollider collider, bool mayWait)
     {
-        if (collider.IsAttached || waiting.Contains(collider))
+        if (collider.IsAttached || waiting.ContainsReference(collider))
             return;
         var owner = NearestBody(collider.Object);
         if (owner is null && !collider.IsTrigger && mayWait && BodyComingOn(collider.Object))
@@ -197,6 +204,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
     private PhysicsBody NewBody(Transform follows, RigidBody? owner)
     {
         bodies.EnsureCapacity(++bodiesMade);
+        events.Reserve(CallsHeld);
         return new(world, contacts, follows, owner, nextSequence++);
     }
 
@@ -209,13 +217,14 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
     private TriggerVolume NewVolume(BoxCollider collider)
     {
         triggers.ReserveOne();
+        events.Reserve(CallsHeld);
         return new TriggerVolume(collider);
     }
 
     private void Remove(PhysicsBody body)
     {
         body.Leave();
-        bodies.Remove(body);
+        bodies.RemoveReference(body);
         triggers.Forget(body);
     }
 
@@ -229,7 +238,7 @@ internal sealed class BodyRoster(World world, ContactTracker contacts, TriggerVo
                 continue;
             if (collider.Volume is { Registered: true } volume)
                 volume.Body = owner.Body;
-            else if (collider.IsAttached || waiting.Contains(collider))
+            else if (collider.IsAttached || waiting.ContainsReference(collider))
             {
                 Detach(collider);
                 Attach(collider);

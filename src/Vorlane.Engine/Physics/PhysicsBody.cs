@@ -113,7 +113,7 @@ internal sealed class PhysicsBody
 
     public void Detach(ColliderShape shape)
     {
-        shapes.Remove(shape);
+        shapes.RemoveReference(shape);
         shape.Body = null;
         if (shape.RigidBody is not null)
         {

@@ -10,6 +10,14 @@ namespace Vorlane.Engine.Physics;
 internal sealed class PhysicsEvents
 {
     private readonly List<PhysicsEvent> queue = [];
+    private int reserved;
+
+    /// <summary>Holds room for <paramref name="change"/> more calls a step (fewer when negative), so gathering them grows nothing.</summary>
+    public void Reserve(int change)
+    {
+        reserved += change;
+        queue.EnsureCapacity(reserved);
+    }
 
     public void Add(PhysicsEvent e) => queue.Add(e);
 

@@ -40,9 +40,10 @@ public sealed class PhysicsWorld : IDisposable
         Loop = loop;
         world = new World { SolveMode = SolveMode.Deterministic };
         world.PostSubStep += _ => contacts.AddSubStepImpulses();
+        BroadPhaseRoom.Reserve(world.DynamicTree);
         queries = new WorldQueries(world);
         triggers = new TriggerVolumes(queries);
-        roster = new BodyRoster(world, contacts, triggers);
+        roster = new BodyRoster(world, contacts, triggers, events);
     }
 
     /// <summary>The loop the world belongs to.</summary>
@@ -90,7 +91,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var shape in overlapping)
         {
             var owner = shape.Body!.Reported;
-            if (owner != ignore && WorldQueries.InLayers(shape.Collider.Object.Layer, layers) && !results.Contains(owner))
+            if (owner != ignore && WorldQueries.InLayers(shape.Collider.Object.Layer, layers) && !results.ContainsReference(owner))
                 results.Add(owner);
         }
         return results.Count - before;

@@ -45,14 +45,14 @@ internal sealed class TriggerVolumes(WorldQueries queries)
     {
         volume.Registered = false;
         volume.Inside.Clear();
-        volumes.Remove(volume);
+        volumes.RemoveReference(volume);
     }
 
     /// <summary>Forgets a body that leaves the simulation, without exit reports.</summary>
     public void Forget(PhysicsBody body)
     {
         for (int i = 0; i < volumes.Count; i++)
-            volumes[i].Inside.Remove(body);
+            volumes[i].Inside.RemoveReference(body);
     }
 
     public void Update(PhysicsEvents events)
@@ -78,7 +78,7 @@ internal sealed class TriggerVolumes(WorldQueries queries)
         {
             var body = shape.Body!;
             bool counts = body != volume.Body && (body.Owner is not null || volume.Body is not null);
-            if (counts && !found.Contains(body))
+            if (counts && !found.ContainsReference(body))
                 Insert(found, body);
         }
     }

@@ -17,6 +17,10 @@ public sealed partial class GameManager
     public const float RecycleDistance = 15f;
 
     private const int SpotsPerPiece = 6;
+
+    // A piece takes at most a scenery item per spot and one coin from the pools.
+    private const int PooledPerPiece = SpotsPerPiece + 1;
+
     private const float SceneryStep = 10f;
     private const float LampHeight = 0.5f;
     private const float CoinHeight = 0.7f;
@@ -54,7 +58,7 @@ public sealed partial class GameManager
 
     private readonly List<Vector3> sceneryPositions = new(SpotsPerPiece);
     private readonly List<Vector3> carPositions = [];
-    private readonly List<SceneObject> pooledOnPiece = [];
+    private readonly List<SceneObject> pooledOnPiece = new(PooledPerPiece);
     private Routine? recycler;
 
     /// <summary>True once the road is laid and recycled.</summary>
@@ -134,9 +138,9 @@ public sealed partial class GameManager
         }
     }
 
-    // A piece takes at most a scenery item per spot and one coin from the pools, so play never grows its list of children.
+    // So that play never grows a piece's list of children.
     private static void HoldRoomForDecorations(SceneObject piece) =>
-        piece.Transform.ReserveChildren(piece.Transform.ChildCount + SpotsPerPiece + 1);
+        piece.Transform.ReserveChildren(piece.Transform.ChildCount + PooledPerPiece);
 
     // Every third piece offered gets one lamp, on alternate sides starting with the left.
     private void CreateLamp(SceneObject thePath)

@@ -106,6 +106,72 @@ public sealed class BodyLifecycleTests
     }
 
     [Fact]
+    public void AWaveOfPreparedCarsBiggerThanAnySoFarDrivesThroughTriggersAndLeavesWithoutAllocating()
+    {
+        // Now and then the runtime itself allocates a few kilobytes on the test's thread at a random moment.
+        // A list that grows does so in every fresh world, so the wave must be clean in one of three.
+        long[] allocated = new long[3];
+        for (int attempt = 0; attempt < allocated.Length; attempt++)
+        {
+            allocated[attempt] = SendAWave();
+            if (allocated[attempt] == 0)
+                return;
+        }
+        Assert.Fail($"a wave of prepared cars allocated {string.Join(", ", allocated)} bytes in three fresh worlds");
+    }
+
+    // One car runs every code path once; then the whole pool comes at once: more shapes moving in a step,
+    // more trigger reports in a step and more broad-phase nodes freed together than ever before.
+    private static long SendAWave()
+    {
+        const int Cars = 12;
+        using var fixture = new PhysicsFixture(gravity: false);
+        var pool = fixture.Scene.CreateObject("pool");
+        pool.SetActive(false);
+        var zones = new TriggerCount[Cars];
+        for (int i = 0; i < Cars; i++)
+        {
+            float lane = (i * 4) - 24;
+            var car = fixture.Scene.CreateObject($"car {i}", pool.Transform);
+            car.Transform.Position = new Vector3(lane, 0, -3);
+            car.AddBehaviour<RigidBody>();
+            car.AddBehaviour<BoxCollider>();
+            var zone = fixture.Scene.CreateObject($"zone {i}");
+            zone.Transform.Position = new Vector3(lane, 0, 0);
+            zone.AddBehaviour<BoxCollider>(c => c.IsTrigger = true);
+            zones[i] = zone.AddBehaviour<TriggerCount>();
+        }
+        fixture.Physics.Prepare(pool);
+
+        void Send(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var car = pool.Transform.GetChild(i).Object;
+                car.Transform.Position = new Vector3(car.Transform.Position.X, 0, -3);
+                car.SetActive(true);
+                car.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0, 0, 20);
+            }
+            pool.SetActive(true);
+            fixture.Step(30);
+            pool.SetActive(false);
+            fixture.Step(1);
+        }
+
+        for (int i = 1; i < Cars; i++)
+            pool.Transform.GetChild(i).Object.SetActive(false);
+        Send(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Send(Cars);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, zones[0].Entered);
+        Assert.All(zones, z => Assert.Equal(z.Entered, z.Exited));
+        Assert.All(zones.Skip(1), z => Assert.Equal(1, z.Entered));
+        return allocated;
+    }
+
+    [Fact]
     public void ACollidersBodyIsTheNearestOneSwitchedOnAndItFallsBackToTheNextOneOrToTheScene()
     {
         using var fixture = new PhysicsFixture(gravity: false);
@@ -162,4 +228,16 @@ public sealed class BodyLifecycleTests
         Assert.True(fixture.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(loop.Scenes.Active.Find("car"), hit.Object);
     }
+}
+
+/// <summary>Counts trigger entries and exits without allocating, so a test can measure the step around it.</summary>
+internal sealed class TriggerCount : Behaviour
+{
+    public int Entered { get; private set; }
+
+    public int Exited { get; private set; }
+
+    protected internal override void OnTriggerEntered(SceneObject other) => Entered++;
+
+    protected internal override void OnTriggerExited(SceneObject other) => Exited++;
 }
