@@ -10,7 +10,10 @@ using RayMesh = Raylib_cs.Mesh;
 
 namespace Vorlane.Bench;
 
-/// <summary>What a hand-written raylib program would do with the same scene: everything precomputed once, then draws.</summary>
+/// <summary>
+/// What a hand-written raylib program would do with the same scene: everything precomputed once, then
+/// draws, at the same pixel count as the engine and stretched over the window the same way.
+/// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly LitShader lit = new();
@@ -30,15 +33,25 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Vector3 lightDirection;
     private readonly float shadowStrength;
     private readonly EngineColor clear;
+    private readonly SceneTarget target = new();
+    private readonly int width, height, targetWidth, targetHeight;
+    private readonly bool scaled;
 
-    public BareLoop(GameLoop loop, GpuMeshes uploaded, int width, int height)
+    /// <summary>Prepares the frame of <paramref name="loop"/> for a window of <paramref name="width"/> by <paramref name="height"/>, the scene drawn at <paramref name="scale"/> of it.</summary>
+    public BareLoop(GameLoop loop, GpuMeshes uploaded, int width, int height, float scale)
     {
+        this.width = width;
+        this.height = height;
+        scaled = scale < 1f;
+        (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
         var renderers = loop.Registry<MeshRenderer>().Items
             .Where(r => r is { Mesh: not null, Material: not null, Object.ActiveInHierarchy: true })
             .ToList();
         var camera = Camera.Main(loop)!;
         var light = Light.Main(loop)!;
         var atmosphere = Atmosphere.Find(loop)!;
+        float distance = Math.Min(light.ShadowDistance, Math.Min(camera.Far, atmosphere.FullFogDistance));
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
         int n = renderers.Count;
         meshes = new RayMesh[n];
         materials = new RayMaterial[n];
@@ -63,6 +76,12 @@ internal sealed unsafe class BareLoop : IDisposable
             models[i] = r.Transform.LocalToWorldMatrix;
             transposed[i] = Matrix4x4.Transpose(models[i]);
             casts[i] = r.CastShadows;
+            var bounds = r.WorldBounds;
+            if (bounds.DistanceTo(camera.Transform.Position) <= distance)
+            {
+                lowest = Math.Min(lowest, bounds.Min.Y);
+                highest = Math.Max(highest, bounds.Max.Y);
+            }
         }
         float aspect = width / (float)height;
         view = camera.ViewMatrix;
@@ -73,7 +92,7 @@ internal sealed unsafe class BareLoop : IDisposable
         skyMaterial = atmosphere.Sky;
         clear = atmosphere.FogColor;
         lighting = Renderer.Lighting(atmosphere, light, lightDirection, camera.Transform.Position);
-        shadowMap.Fit(camera, aspect, light.ShadowDistance, light.Direction, light.Transform.Rotation);
+        shadowMap.Fit(camera, aspect, distance, lowest, highest, light.Direction, light.Transform.Rotation);
         ownMaterials = [.. byMaterial.Values];
     }
 
@@ -92,6 +111,8 @@ internal sealed unsafe class BareLoop : IDisposable
         shadowMap.End();
         lit.SetShadows(shadowMap.ViewProjection, shadowStrength, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
         lit.SetFrame(lighting);
+        if (scaled)
+            target.Begin(targetWidth, targetHeight);
         Raylib.ClearBackground(RaylibColors.From(clear));
         Renderer.Begin3D(view, projection);
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
@@ -112,6 +133,11 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.ActiveTextureSlot(0);
         sky.Draw(skyMaterial, eyeRotation, projection, lightDirection);
         Renderer.End3D();
+        if (scaled)
+        {
+            SceneTarget.End();
+            target.Blit(width, height);
+        }
         Raylib.EndDrawing();
     }
 
@@ -119,6 +145,7 @@ internal sealed unsafe class BareLoop : IDisposable
     {
         foreach (var m in ownMaterials)
             Raylib.MemFree(m.Maps);
+        target.Dispose();
         sky.Dispose();
         shadowMap.Dispose();
         lit.Dispose();

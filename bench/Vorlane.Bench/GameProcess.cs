@@ -7,7 +7,8 @@ namespace Vorlane.Bench;
 /// <summary>Runs the game as a child process over a throwaway data folder and reads its run summary.</summary>
 internal static class GameProcess
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+    // Generous: the windowed memory run plays ten minutes, longer when it draws below 60 frames per second.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(30);
 
     private static readonly Lazy<string> PublishedFolder = new(Publish);
 

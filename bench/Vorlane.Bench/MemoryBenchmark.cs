@@ -1,14 +1,18 @@
 namespace Vorlane.Bench;
 
-/// <summary>Peak working set of the built game: ten minutes of headless play under the autopilot, and a windowed run of the main scene.</summary>
+/// <summary>
+/// Peak working set of the built game during ten minutes of play under the autopilot, headless and in a
+/// window (the window's figure includes the GL driver: on a software GPU, LLVM and its tile buffers).
+/// </summary>
 public sealed class MemoryBenchmark : IBenchmark
 {
     private const string PlayFrames = "36000";
-    private const string WindowFrames = "600";
+    // Ten minutes at the 60 frames per second the window is capped to; longer if it draws slower.
+    private const string WindowFrames = "36000";
 
     public string Name => "memory";
 
-    public string Description => "peak working set during 10 min of headless play and during 10 s of the main scene in a window";
+    public string Description => "peak working set during 10 min of play, headless and in a window";
 
     public IReadOnlyList<BenchResult> Run()
     {
@@ -18,7 +22,7 @@ public sealed class MemoryBenchmark : IBenchmark
         if (GameProcess.HasDisplay)
         {
             using var windowed = GameProcess.Run("--offline", "--autopilot", "--scene", "Main", "--fps", "60", "--frames", WindowFrames);
-            rows.Add(new BenchResult("peak working set, 10 s of the main scene in a window", PeakMb(windowed), "MB", Target: "≤ 300 MB"));
+            rows.Add(new BenchResult("peak working set, 10 min of play in a window", PeakMb(windowed), "MB", Target: "≤ 300 MB"));
         }
         return rows;
     }

@@ -30,13 +30,14 @@ public sealed class RenderBenchmark : IBenchmark
         using var loop = new GameLoop(bench.Services, 1);
         loop.Scenes.Register("RenderBench", BuildScene);
         loop.Scenes.Load("RenderBench");
-        var c = RenderComparison.Measure(loop, [], static () => true, 0);
+        var c = RenderComparison.Measure(loop, [], static () => true, 0, 1f);
         return
         [
             new BenchResult($"frame, {c.Drawn} of {Objects + 1} meshes drawn, shadows", c.Engine.Median, "ms", "bare raylib loop", c.Bare.Median, "ratio ≤ 1.15"),
             new BenchResult("frame, 99th percentile", c.Engine.Percentile(0.99), "ms", "bare raylib loop", c.Bare.Percentile(0.99)),
             new BenchResult("frames per second through the engine", 1000.0 / c.Engine.Median, "fps", Target: "≥ 60"),
             new BenchResult("allocated per frame through the engine", c.BytesPerFrame, "B", Target: "0"),
+            RenderComparison.ScaleRow(c, pinned: true),
         ];
     }
 

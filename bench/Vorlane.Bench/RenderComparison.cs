@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Vorlane.Desktop.Input;
 using Vorlane.Desktop.Rendering;
@@ -8,8 +9,9 @@ namespace Vorlane.Bench;
 
 /// <summary>
 /// Opens a 1280 × 720 window without MSAA and draws a loop's scene in turns through the engine (input, loop
-/// frame, the renderer, then the screen layers) and through <see cref="BareLoop"/> with the same meshes and
-/// shaders, so a busy machine slows both alike. What the render benchmarks share.
+/// frame, the renderer at the scale its frame-time controller picks, then the screen layers) and through
+/// <see cref="BareLoop"/> with the same meshes and shaders at the pixel count the controller settled on, so
+/// a busy machine slows both alike. What the render benchmarks share.
 /// </summary>
 internal static class RenderComparison
 {
@@ -17,6 +19,10 @@ internal static class RenderComparison
     public const int Height = 720;
     private const int FramesPerTurn = 60;
     private const int Turns = 12;
+
+    // Frames the render scale must hold before the turns start, and the most spent waiting for that.
+    private const int SettledFrames = 180;
+    private const int MaxSettlingFrames = 1200;
 
     /// <summary>True when a window can be opened; otherwise says how to run <paramref name="benchmark"/>.</summary>
     public static bool CanOpenWindow(string benchmark)
@@ -30,9 +36,10 @@ internal static class RenderComparison
     /// <summary>
     /// Measures <paramref name="loop"/>: first <paramref name="ready"/> is polled frame by frame through the
     /// engine (at most <paramref name="maxWarmUpFrames"/>), then the turns run. A screenshot of the engine's
-    /// frame goes to <paramref name="screenshot"/> when given.
+    /// frame goes to <paramref name="screenshot"/> when given. The scene is drawn at <paramref name="pinnedScale"/>,
+    /// or, when null, at the scale a frame-time controller settles on.
     /// </summary>
-    public static Comparison Measure(GameLoop loop, IReadOnlyList<IScreenLayer> layers, Func<bool> ready, int maxWarmUpFrames, string? screenshot = null)
+    public static Comparison Measure(GameLoop loop, IReadOnlyList<IScreenLayer> layers, Func<bool> ready, int maxWarmUpFrames, float? pinnedScale, string? screenshot = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -41,50 +48,75 @@ internal static class RenderComparison
         try
         {
             using var renderer = new Renderer(loop.Services.Log);
+            var controller = pinnedScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(0)) : null;
+            float Scale() => pinnedScale ?? controller!.Scale;
             var input = new InputAdapter();
             void DrawEngine()
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale());
                 for (int i = 0; i < layers.Count; i++)
                     layers[i].Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
             }
             Action draw = DrawEngine;
+            // The controller hears of each engine frame's own time, as the window's loop tells it of its frame time.
+            long started = 0;
             void EngineFrame()
             {
+                if (started != 0)
+                    controller?.Add((float)Stopwatch.GetElapsedTime(started).TotalSeconds);
+                started = Stopwatch.GetTimestamp();
                 input.Poll(loop);
                 loop.Frame(1f / 60f, draw);
             }
+            void BetweenEngineFrames() => started = 0;
             // Delegates made once: a method group passed on each call would allocate and count against the engine.
             Action engineFrame = EngineFrame;
             EngineFrame();
             for (int i = 0; i < maxWarmUpFrames && !ready(); i++)
                 EngineFrame();
+            for (int i = 0, held = 0; controller is not null && i < MaxSettlingFrames && held < SettledFrames; i++)
+            {
+                float before = controller.Scale;
+                EngineFrame();
+                held = controller.Scale == before ? held + 1 : 0;
+            }
+            float settled = Scale();
             int drawn = renderer.DrawnLastFrame;
             if (screenshot is not null)
                 SaveScreen(screenshot);
-            using var bare = new BareLoop(loop, renderer.Meshes, Width, Height);
+            using var bare = new BareLoop(loop, renderer.Meshes, Width, Height, settled);
             Action bareFrame = bare.Frame;
             var engineMs = new Samples(Turns * FramesPerTurn);
             var bareMs = new Samples(Turns * FramesPerTurn);
             Samples.Time(engineFrame, FramesPerTurn / 2, null);
+            BetweenEngineFrames();
             Samples.Time(bareFrame, FramesPerTurn / 2, null);
             long allocated = 0;
+            int changes = 0;
             for (int turn = 0; turn < Turns; turn++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                float scale = Scale();
                 Samples.Time(engineFrame, FramesPerTurn, engineMs);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                changes += Scale() == scale ? 0 : 1;
+                BetweenEngineFrames();
                 Samples.Time(bareFrame, FramesPerTurn, bareMs);
             }
-            return new Comparison(drawn, bare.Count, engineMs, bareMs, allocated / (double)engineMs.Count);
+            return new Comparison(drawn, bare.Count, engineMs, bareMs, allocated / (double)engineMs.Count, settled, changes);
         }
         finally
         {
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The row saying which render scale the engine settled on, and whether it still moved while measured.</summary>
+    public static BenchResult ScaleRow(Comparison c, bool pinned) =>
+        pinned ? new("render scale (the game's default)", c.Scale, "×")
+        : new(c.ScaleChanges == 0 ? "render scale the frame-time controller settled on" : $"render scale the frame-time controller settled on (moved in {c.ScaleChanges} turns)", c.Scale, "×");
 
     private static void SaveScreen(string path)
     {
@@ -95,5 +127,9 @@ internal static class RenderComparison
     }
 }
 
-/// <summary>What <see cref="RenderComparison.Measure"/> found: meshes drawn, frame times both ways, bytes per engine frame.</summary>
-internal sealed record Comparison(int Drawn, int Meshes, Samples Engine, Samples Bare, double BytesPerFrame);
+/// <summary>
+/// What <see cref="RenderComparison.Measure"/> found: meshes drawn, frame times both ways, bytes per engine
+/// frame, the render scale the engine's controller settled on (the bare loop draws at it too) and the turns
+/// in which the controller still moved it.
+/// </summary>
+internal sealed record Comparison(int Drawn, int Meshes, Samples Engine, Samples Bare, double BytesPerFrame, float Scale, int ScaleChanges);

@@ -11,19 +11,20 @@ public static class CommandLine
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "data-dir", "config-url", "tournament-url", "seed", "frames", "screenshot", "summary", "scene", "fps",
+        "render-scale",
     };
 
     /// <summary>Options that are on when present.</summary>
     public static readonly IReadOnlySet<string> Switches = new HashSet<string>(StringComparer.Ordinal)
     {
-        "offline", "tv", "autopilot", "headless", "fullscreen", "no-vsync", "help",
+        "offline", "tv", "autopilot", "headless", "fullscreen", "no-vsync", "msaa", "help",
     };
 
     /// <summary>The usage text.</summary>
     public const string Usage =
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
-        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync]";
+        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]";
 
     /// <summary>Turns the arguments into configuration pairs, or explains what is wrong.</summary>
     public static bool TryNormalise(IReadOnlyList<string> args, out Dictionary<string, string?> values, out string error)

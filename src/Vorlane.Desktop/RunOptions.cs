@@ -51,6 +51,12 @@ public sealed record RunOptions
     /// <summary>Turn vertical synchronisation off.</summary>
     public bool NoVsync { get; init; }
 
+    /// <summary>Ask for 4x multisampled edges (off by default: a software GPU pays four times the pixels).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>The size of the 3D picture as a share of the window's: 1 unless asked, null to follow the frame times.</summary>
+    public float? RenderScale { get; init; } = 1f;
+
     /// <summary>Show the usage text.</summary>
     public bool Help { get; init; }
 
@@ -75,6 +81,8 @@ public sealed record RunOptions
             Fps = Number(section, "fps", 0),
             Fullscreen = Flag(section, "fullscreen"),
             NoVsync = Flag(section, "novsync"),
+            Msaa = Flag(section, "msaa"),
+            RenderScale = Fraction(section, "renderscale", Window.WindowOptions.MinRenderScale, 1f),
             Help = Flag(section, "help"),
         };
     }
@@ -82,6 +90,19 @@ public sealed record RunOptions
     private static string? Text(IConfigurationSection s, string key) => string.IsNullOrWhiteSpace(s[key]) ? null : s[key];
 
     private static bool Flag(IConfigurationSection s, string key) => s[key] is { } v && (v == "1" || bool.TryParse(v, out bool b) && b);
+
+    // "auto" leaves the scale to the frame-time controller; no value is the whole window.
+    private static float? Fraction(IConfigurationSection s, string key, float least, float most)
+    {
+        string? v = s[key];
+        if (v is null)
+            return most;
+        if (v.Equals("auto", StringComparison.OrdinalIgnoreCase))
+            return null;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= least && f <= most))
+            throw new FormatException($"--{key} needs 'auto' or a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
+        return f;
+    }
 
     private static int Number(IConfigurationSection s, string key, int fallback)
     {

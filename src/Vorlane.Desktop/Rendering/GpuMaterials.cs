@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMaterial = Vorlane.Engine.Rendering.Material;
 using RayMaterial = Raylib_cs.Material;
@@ -7,7 +8,8 @@ namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
 /// A raylib material per engine material, all on the lit shader, brought up to date when the engine
-/// material's version or its texture's content changes.
+/// material's version or its texture's content changes. The entries are structs in the table, so a
+/// material seen for the first time mid-run costs no managed allocation once the table has its room.
 /// </summary>
 internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDisposable
 {
@@ -16,11 +18,9 @@ internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDi
     /// <summary>The GPU side of <paramref name="material"/>, refreshed if the material changed.</summary>
     public GpuMaterial Get(EngineMaterial material)
     {
-        if (!entries.TryGetValue(material, out var entry))
-        {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, material, out bool exists);
+        if (!exists)
             entry = new GpuMaterial(shader.Shader);
-            entries.Add(material, entry);
-        }
         entry.Refresh(material, material.Texture is { } t ? textures.Get(t) : GpuTextures.White);
         return entry;
     }
@@ -34,26 +34,30 @@ internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDi
     }
 }
 
-/// <summary>One engine material as raylib draws it.</summary>
-internal sealed class GpuMaterial : IDisposable
+/// <summary>One engine material as raylib draws it; a copy shares the raylib material's maps.</summary>
+internal struct GpuMaterial
 {
     private RayMaterial material;
-    private int version = -1;
+    private int version;
 
     public GpuMaterial(Shader shader)
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        version = -1;
     }
 
     /// <summary>The raylib material.</summary>
-    public RayMaterial Material => material;
+    public readonly RayMaterial Material => material;
 
     /// <summary>The glow for the shader.</summary>
     public Vector3 Emission { get; private set; }
 
     /// <summary>Whether shadows fall on it.</summary>
     public bool ReceivesShadows { get; private set; }
+
+    /// <summary>Which raylib material this is: copies of one entry share it.</summary>
+    public readonly unsafe nint Identity => (nint)material.Maps;
 
     /// <summary>Brings the colour, texture, glow and shadow flag up to date.</summary>
     public unsafe void Refresh(EngineMaterial source, Texture2D texture)
@@ -68,12 +72,6 @@ internal sealed class GpuMaterial : IDisposable
         version = source.Version;
     }
 
-    /// <inheritdoc />
-    public unsafe void Dispose()
-    {
-        // Only the maps array is ours: the shader and the textures have their own owners, so raylib's
-        // UnloadMaterial, which frees those too, is not used.
-        Raylib.MemFree(material.Maps);
-        material.Maps = null;
-    }
+    /// <summary>Frees the maps array, the one part that is ours: the shader and the textures have their own owners, so raylib's UnloadMaterial, which frees those too, is not used.</summary>
+    public readonly unsafe void Dispose() => Raylib.MemFree(material.Maps);
 }

@@ -11,14 +11,15 @@ namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
 /// Draws a loop's scene through its main camera: the main light's shadow map, then every visible mesh
-/// renderer with the one lit shader, the sky behind them, blob shadows and particles. Objects behind the
+/// renderer with the one lit shader, the sky behind them, blob shadows and particles, at the window's
+/// resolution or, to spare a weak GPU, below it in an off-screen target stretched over the window. Objects behind the
 /// camera or lost in the fog are skipped; meshes, materials and textures go to the GPU once and are
 /// found again by identity, and nothing is allocated per frame.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    /// <summary>Texels along each side of the shadow map.</summary>
-    public const int ShadowMapSize = 2048;
+    /// <summary>Texels along each side of the shadow map: fitted to the shadowed band of the view, 1024 keeps the car's shadow as sharp as 2048 did around the whole view.</summary>
+    public const int ShadowMapSize = 1024;
 
     // Room for a busy road from the start: a list or table that grows mid-run allocates in that frame.
     internal const int ExpectedObjects = 512;
@@ -32,6 +33,7 @@ internal sealed class Renderer : IDisposable
     private readonly SoftSpotShader spots;
     private readonly BlobShadowPass blobs;
     private readonly ParticlePass particles;
+    private readonly SceneTarget target = new();
 
     public Renderer(ILog log)
     {
@@ -52,8 +54,12 @@ internal sealed class Renderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws the scene of <paramref name="loop"/> into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void Draw(GameLoop loop, int width, int height)
+    /// <summary>
+    /// Draws the scene of <paramref name="loop"/> over the window of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, at <paramref name="scale"/> of its resolution: below 1 into an
+    /// off-screen target stretched over the window, at 1 straight into it.
+    /// </summary>
+    public void Draw(GameLoop loop, int width, int height, float scale = 1f)
     {
         var camera = Camera.Main(loop);
         if (camera is null || width <= 0 || height <= 0)
@@ -62,9 +68,21 @@ internal sealed class Renderer : IDisposable
             DrawnLastFrame = 0;
             return;
         }
+        bool scaled = scale < 1f;
+        DrawScene(loop, camera, width / (float)height, scaled ? SceneTarget.SizeFor(width, height, scale) : default);
+        if (scaled)
+        {
+            SceneTarget.End();
+            target.Blit(width, height);
+        }
+    }
+
+    // Into the window, or into the scene target when it has a size: bound only after the shadow map,
+    // whose own target hands back to the window when it ends.
+    private void DrawScene(GameLoop loop, Camera camera, float aspect, (int Width, int Height) targetSize)
+    {
         var atmosphere = Atmosphere.Find(loop);
         var light = Light.Main(loop);
-        float aspect = width / (float)height;
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
         var view = camera.ViewMatrix;
@@ -76,11 +94,13 @@ internal sealed class Renderer : IDisposable
         var lightDirection = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         bool shadows = light is { Shadows: ShadowMode.Soft, ShadowStrength: > 0f };
         if (shadows)
-            DrawShadowMap(loop, camera, aspect, light!);
+            DrawShadowMap(loop, camera, aspect, light!, Math.Min(light!.ShadowDistance, reach));
         lit.SetShadows(shadowMap.ViewProjection, shadows ? light!.ShadowStrength : 0f, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
         var lighting = Lighting(atmosphere, light, lightDirection, eye);
         lit.SetFrame(lighting);
 
+        if (targetSize.Width > 0)
+            target.Begin(targetSize.Width, targetSize.Height);
         Raylib.ClearBackground(RaylibColors.From(atmosphere?.FogColor ?? camera.ClearColor));
         Begin3D(view, projection);
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
@@ -102,6 +122,7 @@ internal sealed class Renderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        target.Dispose();
         particles.Dispose();
         spots.Dispose();
         sky.Dispose();
@@ -128,9 +149,10 @@ internal sealed class Renderer : IDisposable
         DrawnLastFrame = visible.Count;
     }
 
-    private void DrawShadowMap(GameLoop loop, Camera camera, float aspect, Light light)
+    private void DrawShadowMap(GameLoop loop, Camera camera, float aspect, Light light, float distance)
     {
-        shadowMap.Fit(camera, aspect, light.ShadowDistance, light.Direction, light.Transform.Rotation);
+        var (lowest, highest) = ShadowedHeights(camera.Transform.Position, distance);
+        shadowMap.Fit(camera, aspect, distance, lowest, highest, light.Direction, light.Transform.Rotation);
         var volume = shadowMap.Volume;
         shadowMap.Begin();
         var all = loop.Registry<MeshRenderer>().Items;
@@ -144,17 +166,32 @@ internal sealed class Renderer : IDisposable
         shadowMap.End();
     }
 
+    // The heights of what is drawn within the shadows' reach: below or above them nothing can be shadowed.
+    private (float Lowest, float Highest) ShadowedHeights(Vector3 eye, float distance)
+    {
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var bounds = visible[i].WorldBounds;
+            if (bounds.DistanceTo(eye) > distance)
+                continue;
+            lowest = Math.Min(lowest, bounds.Min.Y);
+            highest = Math.Max(highest, bounds.Max.Y);
+        }
+        return (lowest, highest);
+    }
+
     private void DrawVisible()
     {
-        GpuMaterial? current = null;
+        nint current = 0;
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];
             var material = materials.Get(r.Material!);
-            if (material != current)
+            if (material.Identity != current)
             {
                 lit.SetMaterial(material.Emission, material.ReceivesShadows);
-                current = material;
+                current = material.Identity;
             }
             Raylib.DrawMesh(Meshes.Get(r.Mesh!), material.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }

@@ -7,14 +7,18 @@ using RayMaterial = Raylib_cs.Material;
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
-/// The main light's depth map. Each frame it is fitted around the part of the camera's view that gets
-/// shadows (a sphere, so turning the camera does not resize it) and snapped to whole texels, so shadows
-/// do not shimmer as the car drives.
+/// The main light's depth map. Each frame it is fitted, in the light's own unturning frame, around the part
+/// of the camera's view that can be shadowed: out to the shadow distance and within the height of the
+/// things drawn there. Its sizes move on a coarse grid and its centre on whole texels, so shadows neither
+/// crawl nor shimmer as the car drives; turning the camera does resize it, which a chase camera rarely does.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    // How far behind the fitted sphere, towards the light, casters still throw shadows into it.
+    // How far behind the fitted volume, towards the light, casters still throw shadows into it.
     private const float CasterReach = 60f;
+
+    // The fitted sizes are whole multiples of this many units.
+    private const float SizeGrid = 4f;
 
     private readonly RenderTexture2D target;
     private readonly Shader depthShader;
@@ -62,31 +66,94 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The volume that can cast into the map this frame, for culling casters.</summary>
     public Frustum Volume { get; private set; }
 
-    /// <summary>Fits the map around the first <paramref name="distance"/> units of the camera's view.</summary>
-    public void Fit(Camera camera, float aspect, float distance, Vector3 lightDirection, Quaternion lightRotation)
+    /// <summary>
+    /// Fits the map around the first <paramref name="distance"/> units of the camera's view where it lies
+    /// between the heights <paramref name="lowest"/> and <paramref name="highest"/>, the band of things that
+    /// can be shadowed: the parts of the view below the ground or up in the sky need no texels.
+    /// </summary>
+    public void Fit(Camera camera, float aspect, float distance, float lowest, float highest, Vector3 lightDirection, Quaternion lightRotation)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Span<Vector3> points = stackalloc Vector3[24];
+        ViewSlice(camera, aspect, distance, corners);
+        int n = ClipToBand(corners, lowest, highest, points);
+        if (n == 0)
+        {
+            corners.CopyTo(points);
+            n = corners.Length;
+        }
+
+        var right = Vector3.Transform(Vector3.UnitX, lightRotation);
+        var up = Vector3.Transform(Vector3.UnitY, lightRotation);
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < n; i++)
+        {
+            var p = new Vector3(Vector3.Dot(points[i], right), Vector3.Dot(points[i], up), Vector3.Dot(points[i], lightDirection));
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        // Sizes on a coarse grid, so the texels keep their size from frame to frame and shadows do not
+        // crawl as the camera bobs; the centre snapped to whole texels, so they do not shimmer as it drives.
+        float width = MathF.Ceiling((max.X - min.X) / SizeGrid) * SizeGrid;
+        float height = MathF.Ceiling((max.Y - min.Y) / SizeGrid) * SizeGrid;
+        float texelX = width / Size, texelY = height / Size;
+        TexelWorldSize = Math.Max(texelX, texelY);
+        float x = MathF.Floor((min.X + max.X) * 0.5f / texelX) * texelX;
+        float y = MathF.Floor((min.Y + max.Y) * 0.5f / texelY) * texelY;
+        var eye = right * x + up * y + lightDirection * (min.Z - CasterReach);
+
+        var view = ClipSpace.View(eye, lightRotation);
+        var projection = ClipSpace.Orthographic(width, height, 0f, max.Z - min.Z + CasterReach);
+        ViewProjection = view * projection;
+        Volume = new Frustum(ViewProjection);
+    }
+
+    // The corners of the camera's view from its near plane out to the shadow distance.
+    private static void ViewSlice(Camera camera, float aspect, float distance, Span<Vector3> corners)
     {
         float near = camera.Near, far = Math.Max(near + 1f, Math.Min(distance, camera.Far));
         float tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
-        // The sphere through the slice's far corners, centred on the view axis.
-        float diagonal2 = tanX * tanX + tanY * tanY;
-        float centerDepth = Math.Min(far, (far + near) * 0.5f * (1f + diagonal2));
-        float radius = MathF.Sqrt(MathF.Pow(far - centerDepth, 2) + far * far * diagonal2);
-        radius = MathF.Ceiling(radius);
-        var eye = camera.Transform;
-        var center = eye.Position + eye.Forward * centerDepth;
+        var t = camera.Transform;
+        Vector3 eye = t.Position, forward = t.Forward, right = t.Right, up = t.Up;
+        for (int i = 0; i < 8; i++)
+        {
+            float d = i < 4 ? near : far;
+            float sx = (i & 1) == 0 ? -1f : 1f, sy = (i & 2) == 0 ? -1f : 1f;
+            corners[i] = eye + (forward + right * (sx * tanX) + up * (sy * tanY)) * d;
+        }
+    }
 
-        TexelWorldSize = 2f * radius / Size;
-        var right = Vector3.Transform(Vector3.UnitX, lightRotation);
-        var up = Vector3.Transform(Vector3.UnitY, lightRotation);
-        float x = MathF.Floor(Vector3.Dot(center, right) / TexelWorldSize) * TexelWorldSize;
-        float y = MathF.Floor(Vector3.Dot(center, up) / TexelWorldSize) * TexelWorldSize;
-        float z = Vector3.Dot(center, lightDirection);
-        center = right * x + up * y + lightDirection * z;
-
-        var view = ClipSpace.View(center - lightDirection * (radius + CasterReach), lightRotation);
-        var projection = ClipSpace.Orthographic(2f * radius, 2f * radius, 0f, 2f * radius + CasterReach);
-        ViewProjection = view * projection;
-        Volume = new Frustum(ViewProjection);
+    // The corners of the slice cut to the band: every edge clipped to it, its ends kept.
+    private static int ClipToBand(ReadOnlySpan<Vector3> corners, float lowest, float highest, Span<Vector3> points)
+    {
+        int n = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                int j = i | bit;
+                if (j == i)
+                    continue;
+                Vector3 a = corners[i], b = corners[j];
+                float enter = 0f, leave = 1f, dy = b.Y - a.Y;
+                if (MathF.Abs(dy) < 1e-6f)
+                {
+                    if (a.Y < lowest || a.Y > highest)
+                        continue;
+                }
+                else
+                {
+                    float t0 = (lowest - a.Y) / dy, t1 = (highest - a.Y) / dy;
+                    enter = Math.Max(enter, Math.Min(t0, t1));
+                    leave = Math.Min(leave, Math.Max(t0, t1));
+                    if (enter > leave)
+                        continue;
+                }
+                points[n++] = Vector3.Lerp(a, b, enter);
+                points[n++] = Vector3.Lerp(a, b, leave);
+            }
+        }
+        return n;
     }
 
     /// <summary>Starts drawing casters into the map with the depth material.</summary>

@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
     private GameLoop? loop;
     private IReadOnlyList<IScreenLayer> layers = [];
     private Renderer? renderer;
+    private RenderScaleController? renderScale;
     private ILog? log;
     private bool lastFrame;
     private bool open;
@@ -75,6 +76,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             renderer = new Renderer(gameLog);
+            renderScale = options.RenderScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(options.FpsCap)) : null;
             sound?.Open();
             for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
@@ -82,7 +84,9 @@ public sealed class WindowHost : IDisposable
                 ToggleScreenModes();
                 input.Poll(game);
                 lastFrame = options.Frames > 0 && frame >= options.Frames;
-                game.Frame(Raylib.GetFrameTime(), draw);
+                float frameTime = Raylib.GetFrameTime();
+                renderScale?.Add(frameTime);
+                game.Frame(frameTime, draw);
                 afterFrame?.Invoke();
                 sound?.Update();
                 stats.EndFrame();
@@ -131,7 +135,7 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.BeginDrawing();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        renderer!.Draw(loop!, width, height);
+        renderer!.Draw(loop!, width, height, options.RenderScale ?? renderScale!.Scale);
         for (int i = 0; i < layers.Count; i++)
             layers[i].Draw(loop!, width, height);
         if (lastFrame && options.ScreenshotPath is { } path)

@@ -30,8 +30,23 @@ public sealed record WindowOptions
     /// <summary>Start as a borderless window covering the screen.</summary>
     public bool Borderless { get; init; }
 
-    /// <summary>Ask for 4x multisampled edges.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Ask for 4x multisampled edges; off unless asked, as a software GPU pays for every sample.</summary>
+    public bool Antialiasing { get; init; }
+
+    /// <summary>
+    /// The share of the window's resolution the 3D scene is drawn at, the screen layers staying sharp:
+    /// null picks it from the frame times, a value from 0.25 to 1 pins it (1, the default: the window's own).
+    /// </summary>
+    public float? RenderScale
+    {
+        get;
+        init => field = value is null or (>= MinRenderScale and <= 1f)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A render scale is from {MinRenderScale} to 1.");
+    } = 1f;
+
+    /// <summary>The smallest render scale that can be pinned.</summary>
+    public const float MinRenderScale = 0.25f;
 
     /// <summary>The window options the command line asked for.</summary>
     public static WindowOptions From(RunOptions run) => new()
@@ -41,5 +56,7 @@ public sealed record WindowOptions
         Frames = run.Frames,
         ScreenshotPath = run.Screenshot,
         Fullscreen = run.Fullscreen,
+        Antialiasing = run.Msaa,
+        RenderScale = run.RenderScale,
     };
 }

@@ -24,7 +24,7 @@ public sealed class WindowSmokeTests
         RenderTestScene.Register(world.Loop.Scenes);
         world.Loop.Scenes.Load(RenderTestScene.Name);
         var shot = Path.Combine(world.Root, "frame.png");
-        var options = new WindowOptions { Frames = Frames, ScreenshotPath = shot, VSync = false, Antialiasing = false };
+        var options = new WindowOptions { Frames = Frames, ScreenshotPath = shot, VSync = false, Antialiasing = false, RenderScale = 1f };
 
         FrameStats stats;
         using (var window = WindowHost.Open(options))
