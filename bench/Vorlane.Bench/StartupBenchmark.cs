@@ -7,8 +7,7 @@ namespace Vorlane.Bench;
 /// platform, compiled ahead of time) and as built beside the benchmarks (JIT only): process start to the first
 /// drawn frame, and to the main scene's first frame, when its menu takes input. The flow's timed waits (the
 /// title card's 3 s, the preload's 1 s, the loading screen's duration) are taken off the second: what is left
-/// is our own time, shown stage by stage. The preload and loading screens run at the 24 frames per second the
-/// flow sets, so each of their steps takes at least a 42 ms frame.
+/// is our own time, shown stage by stage. The preload's load and the loading screen's steps take a frame each.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -38,8 +37,8 @@ public sealed class StartupBenchmark : IBenchmark
             new BenchResult("of which our own time (less the flow's timed waits)", published.Menu.Median - PrescribedWaitMs, "ms", "JIT-only build", built.Menu.Median - PrescribedWaitMs, "≤ 500 ms"),
             new BenchResult("  process start to the title card", published.ToSplash.Median, "ms"),
             new BenchResult("  title card past its 3 s", published.SplashOver.Median, "ms"),
-            new BenchResult("  preload screen past its 1 s (load at 24 fps)", published.PreloadOver.Median, "ms"),
-            new BenchResult("  loading screen past its 0.5 s (steps at 24 fps, main scene built)", published.LoadingOver.Median, "ms"),
+            new BenchResult("  preload screen past its 1 s (its load takes two frames)", published.PreloadOver.Median, "ms"),
+            new BenchResult("  loading screen past its 0.5 s (four steps a frame each, the main scene built)", published.LoadingOver.Median, "ms"),
             new BenchResult("  main scene's first frame", published.MainFirstFrame.Median, "ms"),
         ];
     }

@@ -69,21 +69,20 @@ public sealed class WindowHost : IDisposable
         loop = game;
         layers = screenLayers;
         log = gameLog;
-        GamepadMappings.Apply(gameLog);
         var input = new InputAdapter();
         var stats = new FrameStats(new StartupMarks(game.Scenes));
         Action draw = DrawFrame;
         try
         {
-            renderer = new Renderer(gameLog);
             renderScale = options.RenderScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(options.FpsCap)) : null;
-            sound?.Open();
             for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 stats.BeginFrame();
+                lastFrame = options.Frames > 0 && frame >= options.Frames;
+                if (frame == 2 || (frame == 1 && lastFrame))
+                    StartTheRest(gameLog, sound);
                 ToggleScreenModes();
                 input.Poll(game);
-                lastFrame = options.Frames > 0 && frame >= options.Frames;
                 float frameTime = Raylib.GetFrameTime();
                 renderScale?.Add(frameTime);
                 game.Frame(frameTime, draw);
@@ -101,6 +100,15 @@ public sealed class WindowHost : IDisposable
             loop = null;
         }
         return stats;
+    }
+
+    // The first frame shows the title card, which has no camera and makes no sound: the 3D renderer's
+    // shaders, the sound device and the gamepad mappings are made once it is on screen, while it waits.
+    private void StartTheRest(ILog gameLog, RaylibSoundOutput? sound)
+    {
+        renderer = new Renderer(gameLog);
+        sound?.Open();
+        GamepadMappings.Apply(gameLog);
     }
 
     /// <summary>Closes the window.</summary>
@@ -135,7 +143,10 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.BeginDrawing();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        renderer!.Draw(loop!, width, height, options.RenderScale ?? renderScale!.Scale);
+        if (renderer is null)
+            Raylib.ClearBackground(Color.Black);
+        else
+            renderer.Draw(loop!, width, height, options.RenderScale ?? renderScale!.Scale);
         for (int i = 0; i < layers.Count; i++)
             layers[i].Draw(loop!, width, height);
         if (lastFrame && options.ScreenshotPath is { } path)
