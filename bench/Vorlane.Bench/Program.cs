@@ -56,6 +56,8 @@ internal static class Report
         var sb = new System.Text.StringBuilder();
         sb.AppendLine("# Benchmarks").AppendLine();
         sb.AppendLine(inv, $"Measured {DateTime.UtcNow:yyyy-MM-dd} on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}.");
+        if (RenderComparison.GlRenderer is { } renderer)
+            sb.AppendLine().AppendLine(inv, $"Windows drawn with OpenGL renderer: {renderer}, under Xvfb at 1280 × 720.");
         sb.AppendLine().AppendLine("| benchmark | figure | value | reference | ratio | target |").AppendLine("|---|---|---|---|---|---|");
         foreach (var (bench, r) in rows)
         {

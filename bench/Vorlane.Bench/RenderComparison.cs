@@ -24,6 +24,9 @@ internal static class RenderComparison
     private const int SettledFrames = 180;
     private const int MaxSettlingFrames = 1200;
 
+    /// <summary>The OpenGL renderer the window drew with, once a render benchmark has opened one.</summary>
+    public static string? GlRenderer { get; private set; }
+
     /// <summary>True when a window can be opened; otherwise says how to run <paramref name="benchmark"/>.</summary>
     public static bool CanOpenWindow(string benchmark)
     {
@@ -44,6 +47,7 @@ internal static class RenderComparison
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "Vorlane render benchmark");
+        GlRenderer ??= OpenGl.Renderer();
         Raylib.SetTargetFPS(0);
         try
         {
