@@ -121,7 +121,7 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
         if (pacing.Version != pacingSeen)
         {
             pacingSeen = pacing.Version;
-            WindowHost.SetPacing(pacing.VSync, pacing.FpsCap);
+            window.SetPacing(pacing.VSync, pacing.FpsCap);
         }
     });
     WriteSummary(loop, stats);

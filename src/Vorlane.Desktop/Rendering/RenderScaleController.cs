@@ -39,7 +39,7 @@ internal sealed class RenderScaleController
 
     private readonly float[] recent = new float[Window];
     private readonly float[] sorted = new float[Window];
-    private readonly float budget;
+    private float budget;
     private int count;
     private int next;
     private float sinceChange;
@@ -55,6 +55,13 @@ internal sealed class RenderScaleController
 
     /// <summary>The budget for frames of a window capped at <paramref name="fpsCap"/> (0: no cap, aim for 60).</summary>
     public static float BudgetFor(int fpsCap) => 1f / (fpsCap > 0 ? fpsCap : 60);
+
+    /// <summary>Aims for frames of <paramref name="budgetSeconds"/> from now on: the window's frame cap changed.</summary>
+    public void Retarget(float budgetSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetSeconds);
+        budget = budgetSeconds;
+    }
 
     /// <summary>The scale to draw the scene at.</summary>
     public float Scale { get; private set; } = MaxScale;

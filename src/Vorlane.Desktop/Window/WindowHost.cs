@@ -120,9 +120,10 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    /// <summary>Changes the frame pacing of the open window: v-sync on or off and a frame cap (0 for none).</summary>
-    public static void SetPacing(bool vSync, int fpsCap)
+    /// <summary>Changes the frame pacing of the open window, v-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.</summary>
+    public void SetPacing(bool vSync, int fpsCap)
     {
+        renderScale?.Retarget(RenderScaleController.BudgetFor(fpsCap));
         if (vSync)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else

@@ -109,6 +109,19 @@ public sealed class RenderScaleControllerTests
         Assert.True(missesInLastMinute < 200, $"{missesInLastMinute} frames of the last minute were spent on a failed try: the tries do not back off");
     }
 
+    [Fact]
+    public void ANewCapMovesTheBudgetItAimsFor()
+    {
+        // 25 ms frames are late for 60 a second and fine for 30.
+        var controller = new RenderScaleController(Budget);
+        Run(controller, s => PixelBound(0.025f, s), 600);
+        Assert.True(controller.Scale < 1f);
+
+        controller.Retarget(RenderScaleController.BudgetFor(30));
+        Run(controller, s => PixelBound(0.025f, s), 600);
+        Assert.Equal(1f, controller.Scale);
+    }
+
     [Theory]
     [InlineData(0, 1f / 60f)]
     [InlineData(30, 1f / 30f)]
