@@ -21,7 +21,8 @@ public sealed class Label : UiGraphic
 
     // Null while a number is shown and nobody has asked for it as a string.
     private string? text = "";
-    private char[] number = new char[LongestNumber];
+    // Made by the first number shown: most labels never show one.
+    private char[]? number;
     private int numberLength;
     private int textVersion;
     private long? shownNumber;
@@ -81,6 +82,7 @@ public sealed class Label : UiGraphic
     {
         if (shownNumber == value)
             return;
+        number ??= new char[LongestNumber];
         value.TryFormat(number, out numberLength, default, CultureInfo.InvariantCulture);
         shownNumber = value;
         text = null;
@@ -103,7 +105,7 @@ public sealed class Label : UiGraphic
     /// <inheritdoc />
     protected internal override void OnCopied()
     {
-        number = (char[])number.Clone();
+        number = (char[]?)number?.Clone();
         layout = new TextLayout();
         arranged = default;
     }
