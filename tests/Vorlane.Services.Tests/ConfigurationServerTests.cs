@@ -25,6 +25,10 @@ public sealed class ConfigurationServerTests : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(scratch, "content", "release"));
         await File.WriteAllTextAsync(Path.Combine(scratch, "content", "release", "tarnwickadmin.txt"), BuiltInDocuments.Admin);
         await File.WriteAllTextAsync(SecretPath, Secret);
+        // Links inside the folder: two that lead out of it, one that stays inside.
+        File.CreateSymbolicLink(Path.Combine(scratch, "content", "release", "leak.txt"), SecretPath);
+        Directory.CreateSymbolicLink(Path.Combine(scratch, "content", "outside"), scratch);
+        File.CreateSymbolicLink(Path.Combine(scratch, "content", "release", "alias.txt"), "tarnwickadmin.txt");
         shipped = await ConfigurationServer.StartAsync(ConfigurationServer.DefaultContentRoot);
         fenced = await ConfigurationServer.StartAsync(Path.Combine(scratch, "content"));
         http = new HttpClient { BaseAddress = shipped.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
@@ -77,6 +81,9 @@ public sealed class ConfigurationServerTests : IAsyncLifetime
     [InlineData("/%2e%2e%2fsecret.txt")]
     [InlineData("/release/..%5c..%5csecret.txt")]
     [InlineData("ABSOLUTE")]
+    [InlineData("/release/leak.txt")]
+    [InlineData("/outside/secret.txt")]
+    [InlineData("/outside/content/release/leak.txt")]
     public async Task NoPathReachesAFileOutsideTheContentFolder(string target)
     {
         if (target == "ABSOLUTE")
@@ -88,10 +95,12 @@ public sealed class ConfigurationServerTests : IAsyncLifetime
         Assert.DoesNotContain(Secret, body, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task TheFencedServerStillServesItsOwnContent()
+    [Theory]
+    [InlineData("/release/tarnwickadmin.txt")]
+    [InlineData("/release/alias.txt")]
+    public async Task TheFencedServerStillServesItsOwnContent(string target)
     {
-        var (status, body) = await RawGet(fenced.BaseAddress, "/release/tarnwickadmin.txt");
+        var (status, body) = await RawGet(fenced.BaseAddress, target);
 
         Assert.Equal(200, status);
         Assert.EndsWith(BuiltInDocuments.Admin, body, StringComparison.Ordinal);

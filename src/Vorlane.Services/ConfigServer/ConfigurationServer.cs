@@ -11,14 +11,21 @@ namespace Vorlane.Services.ConfigServer;
 /// The configuration server: answers GET for the documents, the banner pictures and the store pages
 /// under one content folder. Files in the folder win; a banner picture or store page that the folder
 /// lacks is drawn by the server itself, so a fresh install serves complete documents. Nothing outside
-/// the folder can be reached: the file provider refuses rooted paths and "..".
+/// the folder can be reached: the file provider refuses rooted paths and "..", and a file whose real path
+/// (symbolic links followed) leaves the folder is not found.
 /// </summary>
 public sealed partial class ConfigurationServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, byte[]> drawnBanners = new(StringComparer.Ordinal);
 
-    private ConfigurationServer(WebApplication app) => this.app = app;
+    private readonly string realRoot;
+
+    private ConfigurationServer(WebApplication app, string realRoot)
+    {
+        this.app = app;
+        this.realRoot = realRoot;
+    }
 
     /// <summary>The base address the server listens on, ending in "/".</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
@@ -36,7 +43,7 @@ public sealed partial class ConfigurationServer : IAsyncDisposable
         builder.WebHost.UseUrls(url);
         if (quiet)
             builder.Logging.ClearProviders();
-        var server = new ConfigurationServer(builder.Build());
+        var server = new ConfigurationServer(builder.Build(), RealPath.Of(root) ?? root);
         server.Map(new PhysicalFileProvider(root));
         await server.app.StartAsync();
         var address = server.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -65,7 +72,13 @@ public sealed partial class ConfigurationServer : IAsyncDisposable
             return Results.NotFound();
         var file = files.GetFileInfo(path);
         if (file is { Exists: true, IsDirectory: false })
-            return Results.Stream(file.CreateReadStream(), ContentType(path), enableRangeProcessing: false);
+        {
+            // The file is opened by its real path, the one that was checked.
+            var real = file.PhysicalPath is null ? null : RealPath.Of(file.PhysicalPath);
+            return real is null || !RealPath.IsUnder(real, realRoot)
+                ? Results.NotFound()
+                : Results.Stream(File.OpenRead(real), ContentType(path), enableRangeProcessing: false);
+        }
 
         var banner = BannerPath().Match(path);
         if (banner.Success)
