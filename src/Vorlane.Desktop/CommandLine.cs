@@ -1,12 +1,41 @@
 namespace Vorlane.Desktop;
 
 /// <summary>
-/// The command line of the game. Switches without a value (<c>--offline</c>, <c>--tv</c>, ...) are
-/// rewritten as <c>--name=true</c> so that the configuration system can bind them; an unknown option
-/// or a missing value is an error the player sees, never silently ignored.
+/// The command line of the game. Each option is the spelling of one setting: the host's own in the
+/// <c>Run</c> section, the game's in the <c>Game</c> section (<c>--tv</c> is <c>Game:Tv</c>), and any game
+/// setting can be given as <c>--Game:Name VALUE</c>. Switches without a value are rewritten as true so that
+/// the configuration system can read them; an unknown option or a missing value is an error the player
+/// sees, never silently ignored.
 /// </summary>
 public static class CommandLine
 {
+    private const string GamePrefix = "Game:";
+
+    // Option -> setting key. "no-vsync" is the one switch that turns its setting off.
+    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal)
+    {
+        ["data-dir"] = "Run:datadir",
+        ["tournament-url"] = "Run:tournamenturl",
+        ["seed"] = "Run:seed",
+        ["frames"] = "Run:frames",
+        ["screenshot"] = "Run:screenshot",
+        ["summary"] = "Run:summary",
+        ["scene"] = "Run:scene",
+        ["render-scale"] = "Run:renderscale",
+        ["headless"] = "Run:headless",
+        ["fullscreen"] = "Run:fullscreen",
+        ["msaa"] = "Run:msaa",
+        ["help"] = "Run:help",
+        ["config-url"] = "Game:ConfigServerUrl",
+        ["fps"] = "Game:FpsCap",
+        ["offline"] = "Game:Offline",
+        ["tv"] = "Game:Tv",
+        ["autopilot"] = "Game:Autopilot",
+        ["no-vsync"] = "Game:VSync",
+    };
+
+    private const string Inverted = "no-vsync";
+
     /// <summary>Options that take a value.</summary>
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -24,11 +53,17 @@ public static class CommandLine
     public const string Usage =
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
-        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]";
+        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]\n" +
+        "               [--Game:SETTING VALUE]...";
 
-    /// <summary>Turns the arguments into configuration pairs, or explains what is wrong.</summary>
-    public static bool TryNormalise(IReadOnlyList<string> args, out Dictionary<string, string?> values, out string error)
+    /// <summary>
+    /// Turns the arguments into configuration pairs, or explains what is wrong. <paramref name="gameSettings"/>
+    /// names the settings <c>--Game:Name</c> may give (any case).
+    /// </summary>
+    public static bool TryNormalise(IReadOnlyList<string> args, IReadOnlyCollection<string> gameSettings, out Dictionary<string, string?> values, out string error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(gameSettings);
         values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         error = "";
         for (int i = 0; i < args.Count; i++)
@@ -49,12 +84,13 @@ public static class CommandLine
             }
             if (Switches.Contains(name))
             {
-                values[Key(name)] = inline ?? "true";
+                values[Keys[name]] = name == Inverted ? Invert(inline ?? "true") : inline ?? "true";
                 continue;
             }
-            if (!ValueOptions.Contains(name))
+            string? key = ValueOptions.Contains(name) ? Keys[name] : GameSettingKey(name, gameSettings);
+            if (key is null)
             {
-                error = $"unknown option '--{name}'";
+                error = name.StartsWith(GamePrefix, StringComparison.OrdinalIgnoreCase) ? $"there is no setting '{name}'" : $"unknown option '--{name}'";
                 return false;
             }
             if (inline is null)
@@ -66,10 +102,30 @@ public static class CommandLine
                 }
                 inline = args[++i];
             }
-            values[Key(name)] = inline;
+            values[key] = inline;
         }
         return true;
     }
 
-    private static string Key(string option) => "Run:" + option.Replace("-", "", StringComparison.Ordinal);
+    /// <summary>The setting <paramref name="key"/> as an error names it: with its option when it has one ("Game:Tv (--tv)").</summary>
+    public static string Describe(string key)
+    {
+        foreach (var (option, optionKey) in Keys)
+        {
+            if (string.Equals(optionKey, key, StringComparison.OrdinalIgnoreCase))
+                return optionKey.StartsWith("Run:", StringComparison.Ordinal) ? $"--{option}" : $"{optionKey} (--{option})";
+        }
+        return key;
+    }
+
+    private static string? GameSettingKey(string name, IReadOnlyCollection<string> gameSettings)
+    {
+        if (!name.StartsWith(GamePrefix, StringComparison.OrdinalIgnoreCase))
+            return null;
+        string setting = name[GamePrefix.Length..];
+        return gameSettings.FirstOrDefault(s => string.Equals(s, setting, StringComparison.OrdinalIgnoreCase)) is { } known ? GamePrefix + known : null;
+    }
+
+    // A value that is not a truth value is passed on as it is, for the setting's check to refuse.
+    private static string Invert(string value) => SettingText.TryBool(value, out bool b) ? (!b).ToString() : value;
 }

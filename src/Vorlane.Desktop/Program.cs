@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop;
 using Vorlane.Desktop.Hosting;
 using Vorlane.Engine.Core;
@@ -6,58 +5,34 @@ using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
-using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
-if (!CommandLine.TryNormalise(args, out var switches, out var error))
+if (!CommandLine.TryNormalise(args, GameSettingsReader.Names, out var switches, out var error))
 {
     Console.Error.WriteLine($"vorlane: {error}\n{CommandLine.Usage}");
     return 2;
 }
 
-var configuration = new ConfigurationBuilder()
-    .SetBasePath(AppContext.BaseDirectory)
-    .AddJsonFile("appsettings.json", optional: false)
-    .AddEnvironmentVariables("VORLANE_")
-    .AddInMemoryCollection(switches)
-    .Build();
-
-RunOptions run;
+StartSettings start;
 try
 {
-    run = RunOptions.From(configuration);
+    start = StartSettings.From(StartSettings.Configuration(AppContext.BaseDirectory, switches));
 }
-catch (FormatException e)
+catch (SettingException e)
 {
-    Console.Error.WriteLine($"vorlane: {e.Message}\n{CommandLine.Usage}");
+    Console.Error.WriteLine($"vorlane: {e.Message}");
     return 2;
 }
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine($"vorlane: {StartSettings.FileName} cannot be read: {e.Message}");
+    return 2;
+}
+var (run, settings) = (start.Run, start.Game);
 if (run.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
-}
-if (run.Headless && run.Frames <= 0)
-{
-    Console.Error.WriteLine("vorlane: --headless needs --frames N (there is no window to close)");
-    return 2;
-}
-
-if (run.Offline && run.ConfigUrl is not null)
-{
-    Console.Error.WriteLine($"vorlane: --config-url and --offline exclude each other\n{CommandLine.Usage}");
-    return 2;
-}
-
-GameSettings settings;
-try
-{
-    settings = GameComposition.Settings(configuration, run);
-}
-catch (Exception e) when (e is InvalidOperationException or FormatException)
-{
-    Console.Error.WriteLine($"vorlane: a setting is not valid: {e.Message}");
-    return 2;
 }
 
 var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
@@ -65,7 +40,7 @@ var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).
 _ = ContentWarmUp.Start();
-var starting = GameLaunch.StartAsync(folders, settings, run);
+var starting = GameLaunch.StartAsync(folders, start);
 
 if (run.Headless)
 {
@@ -84,7 +59,7 @@ var fonts = UiFonts.LoadAsync(folders);
 WindowHost window;
 try
 {
-    window = WindowHost.Open(WindowOptions.From(run));
+    window = WindowHost.Open(WindowOptions.From(run, settings));
 }
 catch (InvalidOperationException e)
 {

@@ -3,9 +3,15 @@ using Microsoft.Extensions.Configuration;
 
 namespace Vorlane.Desktop;
 
-/// <summary>How this process runs: what the command line (or a VORLANE_RUN__* variable) asked for.</summary>
+/// <summary>How this process runs: what the command line (or a VORLANE_RUN__* variable) asked of the host.</summary>
 public sealed record RunOptions
 {
+    /// <summary>The configuration section of the host's options.</summary>
+    public const string Section = "Run";
+
+    private static readonly string[] Keys =
+        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "tournamenturl", "scene", "fullscreen", "msaa", "renderscale", "help"];
+
     /// <summary>Overrides every data and log folder.</summary>
     public string? DataDir { get; init; }
 
@@ -24,32 +30,14 @@ public sealed record RunOptions
     /// <summary>Run the same loop with no window.</summary>
     public bool Headless { get; init; }
 
-    /// <summary>Let the built-in driver press the keys.</summary>
-    public bool Autopilot { get; init; }
-
-    /// <summary>Living-room mode: remote and gamepad focus navigation.</summary>
-    public bool Tv { get; init; }
-
-    /// <summary>Use the built-in documents and start no servers.</summary>
-    public bool Offline { get; init; }
-
-    /// <summary>The configuration server's base address, when another than the in-process one.</summary>
-    public string? ConfigUrl { get; init; }
-
     /// <summary>The tournament service's base address, when another than the in-process one.</summary>
-    public string? TournamentUrl { get; init; }
+    public Uri? TournamentUrl { get; init; }
 
     /// <summary>The scene to open instead of the game's first scene (playgrounds).</summary>
     public string? Scene { get; init; }
 
-    /// <summary>A frame-rate cap (0: none beyond v-sync).</summary>
-    public int Fps { get; init; }
-
     /// <summary>Start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
-
-    /// <summary>Turn vertical synchronisation off.</summary>
-    public bool NoVsync { get; init; }
 
     /// <summary>Ask for 4x multisampled edges (off by default: a software GPU pays four times the pixels).</summary>
     public bool Msaa { get; init; }
@@ -60,36 +48,73 @@ public sealed record RunOptions
     /// <summary>Show the usage text.</summary>
     public bool Help { get; init; }
 
-    /// <summary>Reads the options from the "Run" section, failing with a clear message on a value of the wrong form.</summary>
+    /// <summary>Reads the options from the "Run" section and checks them together, before anything starts.</summary>
+    /// <exception cref="SettingException">An option is unknown, has a value of the wrong form, or does not go with another.</exception>
     public static RunOptions From(IConfiguration configuration)
     {
-        var section = configuration.GetSection("Run");
-        return new RunOptions
+        ArgumentNullException.ThrowIfNull(configuration);
+        var section = configuration.GetSection(Section);
+        foreach (var entry in section.GetChildren())
+        {
+            if (!Keys.Contains(entry.Key, StringComparer.OrdinalIgnoreCase))
+                throw new SettingException($"{Section}:{entry.Key}", $"is not an option (the options are {string.Join(", ", Keys)})");
+        }
+        var run = new RunOptions
         {
             DataDir = Text(section, "datadir"),
-            Seed = Number(section, "seed", 1),
-            Frames = Number(section, "frames", 0),
-            Screenshot = Text(section, "screenshot"),
-            Summary = Text(section, "summary"),
+            Seed = Number(section, "seed", 1, int.MinValue),
+            Frames = Number(section, "frames", 0, 0),
+            Screenshot = OutputFile(section, "screenshot"),
+            Summary = OutputFile(section, "summary"),
             Headless = Flag(section, "headless"),
-            Autopilot = Flag(section, "autopilot"),
-            Tv = Flag(section, "tv"),
-            Offline = Flag(section, "offline"),
-            ConfigUrl = Text(section, "configurl"),
-            TournamentUrl = Text(section, "tournamenturl"),
+            TournamentUrl = WebAddress(section, "tournamenturl"),
             Scene = Text(section, "scene"),
-            Fps = Number(section, "fps", 0),
             Fullscreen = Flag(section, "fullscreen"),
-            NoVsync = Flag(section, "novsync"),
             Msaa = Flag(section, "msaa"),
             RenderScale = Fraction(section, "renderscale", Window.WindowOptions.MinRenderScale, 1f),
             Help = Flag(section, "help"),
         };
+        if (run.Headless && run.Frames <= 0)
+            throw new SettingException("Run:headless", "needs --frames N (there is no window to close)");
+        return run;
     }
 
     private static string? Text(IConfigurationSection s, string key) => string.IsNullOrWhiteSpace(s[key]) ? null : s[key];
 
-    private static bool Flag(IConfigurationSection s, string key) => s[key] is { } v && (v == "1" || bool.TryParse(v, out bool b) && b);
+    private static bool Flag(IConfigurationSection s, string key)
+    {
+        string? v = s[key];
+        if (v is null)
+            return false;
+        return SettingText.TryBool(v, out bool on) ? on : throw Broken(key, "must be true or false");
+    }
+
+    private static Uri? WebAddress(IConfigurationSection s, string key)
+    {
+        if (Text(s, key) is not { } v)
+            return null;
+        return Uri.TryCreate(v.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            ? uri
+            : throw Broken(key, "must be an absolute http or https address");
+    }
+
+    // A file written at exit is checked now, so that a long run does not end in an error.
+    private static string? OutputFile(IConfigurationSection s, string key)
+    {
+        if (Text(s, key) is not { } v)
+            return null;
+        var full = Path.GetFullPath(v);
+        if (Directory.Exists(full) || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+            throw Broken(key, $"must name a file, and {full} is a folder");
+        for (var folder = Path.GetDirectoryName(full); folder is not null; folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+                throw Broken(key, $"must name a file in a folder, and {folder} is a file");
+            if (Directory.Exists(folder))
+                break;
+        }
+        return v;
+    }
 
     // "auto" leaves the scale to the frame-time controller; no value is the whole window.
     private static float? Fraction(IConfigurationSection s, string key, float least, float most)
@@ -100,17 +125,19 @@ public sealed record RunOptions
         if (v.Equals("auto", StringComparison.OrdinalIgnoreCase))
             return null;
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= least && f <= most))
-            throw new FormatException($"--{key} needs 'auto' or a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
+            throw Broken(key, $"must be 'auto' or a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}");
         return f;
     }
 
-    private static int Number(IConfigurationSection s, string key, int fallback)
+    private static int Number(IConfigurationSection s, string key, int fallback, int least)
     {
         string? v = s[key];
         if (v is null)
             return fallback;
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 && key != "seed")
-            throw new FormatException($"--{key} needs a whole number, not '{v}'");
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < least)
+            throw Broken(key, least == 0 ? "must be a whole number, 0 or more" : "must be a whole number");
         return n;
     }
+
+    private static SettingException Broken(string key, string rule) => new($"{Section}:{key}", rule);
 }

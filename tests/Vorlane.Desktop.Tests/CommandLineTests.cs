@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Vorlane.Desktop.Hosting;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -10,19 +11,20 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames", "--headless" }, "option '--frames' needs a value")]
     [InlineData(new[] { "frames" }, "unexpected argument 'frames'")]
     [InlineData(new[] { "--" }, "unexpected argument '--'")]
+    [InlineData(new[] { "--Game:ServerFoldr", "debug/" }, "there is no setting 'Game:ServerFoldr'")]
     public void BadArgumentsAreRefusedWithTheReason(string[] args, string reason)
     {
-        Assert.False(CommandLine.TryNormalise(args, out _, out var error));
+        Assert.False(CommandLine.TryNormalise(args, GameSettingsReader.Names, out _, out var error));
         Assert.Equal(reason, error);
     }
 
     [Fact]
-    public void SwitchesAndValuesBecomeTheRunOptions()
+    public void SwitchesAndValuesBecomeTheHostsOptionsAndTheGamesSettings()
     {
-        Assert.True(CommandLine.TryNormalise(["--headless", "--frames", "600", "--seed=7", "--tv", "--summary", "s.json", "--no-vsync", "--msaa"], out var values, out _));
-        var run = RunOptions.From(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+        var start = Start("--headless", "--frames", "600", "--seed=7", "--tv", "--summary", "s.json", "--no-vsync", "--msaa", "--game:serverfolder", "debug/");
 
-        Assert.Equal((true, 600L, 7, true, "s.json", true, false, true), (run.Headless, run.Frames, run.Seed, run.Tv, run.Summary, run.NoVsync, run.Offline, run.Msaa));
+        Assert.Equal((true, 600L, 7, "s.json", true), (start.Run.Headless, start.Run.Frames, start.Run.Seed, start.Run.Summary, start.Run.Msaa));
+        Assert.Equal((true, false, false, "debug/"), (start.Game.Tv, start.Game.VSync, start.Game.Offline, start.Game.ServerFolder));
     }
 
     [Theory]
@@ -33,26 +35,31 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--render-scale=1" }, 1f)]
     public void TheRenderScaleIsAFractionOrLeftToTheFrameTimes(string[] args, float? scale)
     {
-        Assert.True(CommandLine.TryNormalise(args, out var values, out _));
-
-        Assert.Equal(scale, RunOptions.From(new ConfigurationBuilder().AddInMemoryCollection(values).Build()).RenderScale);
+        Assert.Equal(scale, Start(args).Run.RenderScale);
     }
 
     [Theory]
-    [InlineData("--frames", "ten")]
-    [InlineData("--frames", "-5")]
-    [InlineData("--fps", "1.5")]
-    [InlineData("--render-scale", "0.2")]
-    [InlineData("--render-scale", "0")]
-    [InlineData("--render-scale", "1.5")]
-    [InlineData("--render-scale", "NaN")]
-    [InlineData("--render-scale", "half")]
-    public void ANumberOptionWithAnotherValueIsAClearError(string option, string value)
+    [InlineData(new[] { "--frames", "ten" }, "--frames: must be a whole number, 0 or more")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames: must be a whole number, 0 or more")]
+    [InlineData(new[] { "--fps", "1.5" }, "Game:FpsCap (--fps): must be a whole number of frames per second from 0 (no cap) to 1000")]
+    [InlineData(new[] { "--render-scale", "0.2" }, "--render-scale: must be 'auto' or a number from 0.25 to 1")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale: must be 'auto' or a number from 0.25 to 1")]
+    [InlineData(new[] { "--render-scale", "half" }, "--render-scale: must be 'auto' or a number from 0.25 to 1")]
+    [InlineData(new[] { "--autopilot=maybe" }, "Game:Autopilot (--autopilot): must be true or false")]
+    [InlineData(new[] { "--no-vsync=soon" }, "Game:VSync (--no-vsync): must be true or false")]
+    [InlineData(new[] { "--headless" }, "--headless: needs --frames N (there is no window to close)")]
+    [InlineData(new[] { "--offline", "--config-url", "http://127.0.0.1:1/" }, "Game:Offline (--offline): must be false when a configuration server is given (Game:ConfigServerUrl (--config-url))")]
+    [InlineData(new[] { "--tournament-url", "javascript:alert(1)" }, "--tournament-url: must be an absolute http or https address")]
+    [InlineData(new[] { "--game:FetchTimeoutSeconds", "soon" }, "Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60")]
+    public void AValueOfTheWrongFormIsOneClearLine(string[] args, string message)
     {
-        Assert.True(CommandLine.TryNormalise([option, value], out var values, out _));
-        var configuration = new ConfigurationBuilder().AddInMemoryCollection(values).Build();
+        var e = Assert.Throws<SettingException>(() => Start(args));
+        Assert.Equal(message, e.Message);
+    }
 
-        var e = Assert.Throws<FormatException>(() => RunOptions.From(configuration));
-        Assert.Contains(value, e.Message);
+    private static StartSettings Start(params string[] args)
+    {
+        Assert.True(CommandLine.TryNormalise(args, GameSettingsReader.Names, out var values, out var error), error);
+        return StartSettings.From(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
@@ -6,22 +5,9 @@ using Vorlane.Game.Scenes.Playgrounds;
 
 namespace Vorlane.Desktop.Hosting;
 
-/// <summary>Puts the game into a loop: its settings from configuration and the command line, its scenes, the first scene.</summary>
+/// <summary>Puts the game into a loop: its scenes and the first scene.</summary>
 public static class GameComposition
 {
-    /// <summary>The game's settings: the "Game" section, then what the command line says.</summary>
-    public static GameSettings Settings(IConfiguration configuration, RunOptions run)
-    {
-        var settings = configuration.GetSection("Game").Get<GameSettings>() ?? new GameSettings();
-        if (run.Tv)
-            settings = settings with { Tv = true };
-        if (run.Autopilot)
-            settings = settings with { Autopilot = true };
-        if (run.ConfigUrl is { } url)
-            settings = settings with { ConfigServerUrl = url };
-        return settings with { VSync = !run.NoVsync, FpsCap = run.Fps };
-    }
-
     /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
     public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error)
     {

@@ -38,19 +38,19 @@ public sealed class GameLaunch : IAsyncDisposable
     public ILog Log => Platform.Services.Log;
 
     /// <summary>
-    /// Starts the services and the server, then composes the game with the first scene (the one <paramref name="run"/>
+    /// Starts the services and the server, then composes the game with the first scene (the one <paramref name="start"/>
     /// names, or the launch flow's). The error is set, and the launch null, when that scene does not exist.
     /// </summary>
-    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, GameSettings settings, RunOptions run)
+    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, StartSettings start)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(start);
+        var (run, settings) = (start.Run, start.Game);
         return Task.Run(async () =>
         {
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
             var log = platform.Services.Log;
-            var server = await ConfigServerLauncher.StartAsync(run.Offline, run.ConfigUrl, log);
+            var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
                 WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);

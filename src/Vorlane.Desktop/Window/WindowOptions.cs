@@ -48,11 +48,11 @@ public sealed record WindowOptions
     /// <summary>The smallest render scale that can be pinned.</summary>
     public const float MinRenderScale = 0.25f;
 
-    /// <summary>The window options the command line asked for.</summary>
-    public static WindowOptions From(RunOptions run) => new()
+    /// <summary>The window options the host's options and the game's pacing settings ask for.</summary>
+    public static WindowOptions From(RunOptions run, Vorlane.Game.Data.GameSettings game) => new()
     {
-        VSync = !run.NoVsync,
-        FpsCap = run.Fps,
+        VSync = game.VSync,
+        FpsCap = game.FpsCap,
         Frames = run.Frames,
         ScreenshotPath = run.Screenshot,
         Fullscreen = run.Fullscreen,

@@ -9,19 +9,11 @@ namespace Vorlane.Game.Data;
 /// </summary>
 public sealed record FetchPolicy(TimeSpan Timeout, long DocumentMaxBytes, long PictureMaxBytes, bool Offline)
 {
-    /// <summary>The policy of <paramref name="settings"/>.</summary>
-    /// <exception cref="ArgumentException">A time-out or cap is not a positive amount.</exception>
+    /// <summary>The policy of <paramref name="settings"/> (checked by the host at start: <see cref="GameSettings.FirstBrokenRule"/>).</summary>
     public static FetchPolicy From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        double seconds = settings.FetchTimeoutSeconds;
-        if (!double.IsFinite(seconds) || seconds <= 0 || seconds > TimeSpan.FromDays(1).TotalSeconds)
-            throw new ArgumentException($"FetchTimeoutSeconds must be a positive number of seconds up to a day, not {seconds}.");
-        if (settings.DocumentMaxBytes <= 0)
-            throw new ArgumentException($"DocumentMaxBytes must be a positive number of bytes, not {settings.DocumentMaxBytes}.");
-        if (settings.PictureMaxBytes <= 0)
-            throw new ArgumentException($"PictureMaxBytes must be a positive number of bytes, not {settings.PictureMaxBytes}.");
-        return new FetchPolicy(TimeSpan.FromSeconds(seconds), settings.DocumentMaxBytes, settings.PictureMaxBytes, settings.Offline);
+        return new FetchPolicy(TimeSpan.FromSeconds(settings.FetchTimeoutSeconds), settings.DocumentMaxBytes, settings.PictureMaxBytes, settings.Offline);
     }
 
     /// <summary>Starts the GET of a configuration document.</summary>

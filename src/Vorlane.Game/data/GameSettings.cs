@@ -5,7 +5,8 @@ namespace Vorlane.Game.Data;
 /// <summary>
 /// The deployment's settings for the game (appsettings.json, then VORLANE_* variables, then the command line).
 /// Addresses may be relative: they are resolved against <see cref="ConfigServerUrl"/>, so pointing the game at
-/// another configuration server moves the store page and the built-in banners with it.
+/// another configuration server moves the store page and the built-in banners with it. Each setting has one
+/// rule (<see cref="RuleOf"/>); a host checks them all once at start (<see cref="FirstBrokenRule"/>).
 /// </summary>
 public sealed partial record GameSettings
 {
@@ -50,6 +51,65 @@ public sealed partial record GameSettings
 
     /// <summary>The most frames per second once the game has started (<c>--fps N</c>); 0 for no cap beyond v-sync.</summary>
     public int FpsCap { get; init; }
+
+    /// <summary>The longest fetch time-out, so a stalled server holds the loading screen a minute at most.</summary>
+    public const double MaxFetchTimeoutSeconds = 60;
+
+    /// <summary>The largest size cap of a document or picture.</summary>
+    public const long MaxBytesCap = 64L * 1024 * 1024;
+
+    /// <summary>The highest frame-rate cap.</summary>
+    public const int MaxFpsCap = 1000;
+
+    /// <summary>What the setting <paramref name="name"/> must be, in the words an error shows (after "must be").</summary>
+    /// <exception cref="ArgumentException">There is no such setting.</exception>
+    public static string RuleOf(string name) => name switch
+    {
+        nameof(ConfigServerUrl) => "must be an absolute http or https address",
+        nameof(ServerFolder) => "must be a plain folder name such as release/ or debug/",
+        nameof(StoreUrl) => "must be an http or https address or a path on the configuration server",
+        nameof(DeviceModel) => "must be one line of text",
+        nameof(FetchTimeoutSeconds) => $"must be a number of seconds between 1 and {MaxFetchTimeoutSeconds}",
+        nameof(DocumentMaxBytes) or nameof(PictureMaxBytes) => $"must be a whole number of bytes between 1 and {MaxBytesCap}",
+        nameof(FpsCap) => $"must be a whole number of frames per second from 0 (no cap) to {MaxFpsCap}",
+        nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) => "must be true or false",
+        _ => throw new ArgumentException($"There is no game setting '{name}'.", nameof(name)),
+    };
+
+    /// <summary>The name of the first setting that breaks its rule, or null when every one keeps it.</summary>
+    public string? FirstBrokenRule()
+    {
+        if (!Holds(ConfigServer))
+            return nameof(ConfigServerUrl);
+        if (!Holds(DocumentFolder))
+            return nameof(ServerFolder);
+        if (!Holds(StorePage))
+            return nameof(StoreUrl);
+        if (DeviceModel is not null && DeviceModel.Any(char.IsControl))
+            return nameof(DeviceModel);
+        if (!(FetchTimeoutSeconds >= 1 && FetchTimeoutSeconds <= MaxFetchTimeoutSeconds))
+            return nameof(FetchTimeoutSeconds);
+        if (DocumentMaxBytes is < 1 or > MaxBytesCap)
+            return nameof(DocumentMaxBytes);
+        if (PictureMaxBytes is < 1 or > MaxBytesCap)
+            return nameof(PictureMaxBytes);
+        if (FpsCap is < 0 or > MaxFpsCap)
+            return nameof(FpsCap);
+        return null;
+
+        static bool Holds<T>(Func<T> check)
+        {
+            try
+            {
+                check();
+                return true;
+            }
+            catch (ArgumentException)
+            {
+                return false;
+            }
+        }
+    }
 
     /// <summary>The configuration server's base folder, checked and ending in "/".</summary>
     /// <exception cref="ArgumentException">The setting is not an absolute http or https address.</exception>

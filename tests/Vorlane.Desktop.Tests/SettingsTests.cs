@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Vorlane.Desktop.Hosting;
+using Vorlane.Desktop.Window;
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Platform;
+using Vorlane.Game.Data;
+using Vorlane.Game.Ui;
+using Vorlane.Tests.Shared;
+
+namespace Vorlane.Desktop.Tests;
+
+/// <summary>
+/// Every setting of every section, given by each of the three sources, reaches the place the game or the host
+/// uses it. The settings are found by reflection, so a new one without a check here fails the test.
+/// </summary>
+public sealed class SettingsTests : IAsyncLifetime
+{
+    private const string Hung = "banners/ember-drift.png";
+    private static readonly int AdminBytes = Encoding.UTF8.GetByteCount(BuiltInDocuments.Admin);
+    private static readonly long DocumentCap = AdminBytes + 1000;
+    private const long PictureCap = 5000;
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "vorlane-settings-test-" + Guid.NewGuid().ToString("N"));
+    private LoopbackServer server = null!;
+
+    public enum Source
+    {
+        File,
+        Environment,
+        CommandLine,
+    }
+
+    public Task InitializeAsync()
+    {
+        Directory.CreateDirectory(root);
+        // The admin document is served; the game-data document and every picture but one are over their caps;
+        // that one picture never comes.
+        server = new LoopbackServer(async (request, stream, stop) =>
+        {
+            if (request.Target.EndsWith(Hung, StringComparison.Ordinal))
+                await Task.Delay(Timeout.Infinite, stop);
+            else if (request.Target.EndsWith("tarnwickadmintest.txt", StringComparison.Ordinal))
+                await LoopbackServer.Respond(stream, 200, BuiltInDocuments.Admin);
+            else
+                await LoopbackServer.Respond(stream, 200, new byte[(request.Target.Contains("/banners/", StringComparison.Ordinal) ? PictureCap : DocumentCap) + 1]);
+        });
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(root, recursive: true);
+    }
+
+    /// <summary>A value other than the default for every setting, and where its effect shows.</summary>
+    private Dictionary<string, (string Value, Action<Played> Check)> GameSettingChecks() => new()
+    {
+        [nameof(GameSettings.ConfigServerUrl)] = (server.Url(), p => Assert.NotEmpty(server.Received)),
+        [nameof(GameSettings.ServerFolder)] = ("debug/", p => Assert.Contains(server.Received, r => r.Target == "/debug/tarnwickadmintest.txt")),
+        [nameof(GameSettings.StoreUrl)] = ("https://shop.test/vorlane", p => Assert.Equal("https://shop.test/vorlane", p.Vars.gameURL)),
+        [nameof(GameSettings.DeviceModel)] = ("Settings test box", p => Assert.Equal("Settings test box", p.Loop.Services.Device.Model)),
+        [nameof(GameSettings.Tv)] = ("true", p => Assert.True(p.Vars.FIRETV)),
+        [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
+        [nameof(GameSettings.Stick)] = ("true", p => Assert.True(p.Vars.IsStick)),
+        [nameof(GameSettings.FirstRunDebug)] = ("true", p => Assert.True(p.Vars.FIRSTRUNDEBUG)),
+        [nameof(GameSettings.FetchTimeoutSeconds)] = ("1", p => Assert.Contains("timed out after 1 s", p.Log, StringComparison.Ordinal)),
+        [nameof(GameSettings.DocumentMaxBytes)] = (DocumentCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"game-data document could not be fetched (response larger than {DocumentCap} bytes)", p.Log, StringComparison.Ordinal)),
+        [nameof(GameSettings.PictureMaxBytes)] = (PictureCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"(response larger than {PictureCap} bytes)", p.Log, StringComparison.Ordinal)),
+        [nameof(GameSettings.VSync)] = ("false", p => Assert.False(p.Pacing.VSync)),
+        [nameof(GameSettings.FpsCap)] = ("45", p => Assert.Equal(45, p.Pacing.FpsCap)),
+        // Checked on its own below: offline there is no server to watch.
+        [nameof(GameSettings.Offline)] = ("false", _ => { }),
+    };
+
+    /// <summary>A value other than the default for every host option, and what the host makes of it.</summary>
+    private Dictionary<string, (string Value, Action<StartSettings> Check)> RunOptionChecks() => new(StringComparer.OrdinalIgnoreCase)
+    {
+        [nameof(RunOptions.DataDir)] = (Path.Combine(root, "home"), s => Assert.Equal(Path.Combine(root, "home", "data"), DataFolders.Resolve(root, s.Run.DataDir).PersistentData)),
+        [nameof(RunOptions.Seed)] = ("7", s => Assert.Equal(new SimulationRandom(7).NextUInt(), new SimulationRandom(s.Run.Seed).NextUInt())),
+        [nameof(RunOptions.Frames)] = ("12", s => Assert.Equal(12, WindowOptions.From(s.Run, s.Game).Frames)),
+        [nameof(RunOptions.Screenshot)] = ("shot.png", s => Assert.Equal("shot.png", WindowOptions.From(s.Run, s.Game).ScreenshotPath)),
+        [nameof(RunOptions.Summary)] = ("summary.json", s => Assert.Equal("summary.json", s.Run.Summary)),
+        [nameof(RunOptions.Headless)] = ("true", s => Assert.True(s.Run.Headless)),
+        [nameof(RunOptions.TournamentUrl)] = ("https://tournaments.test/", s => Assert.Equal(new Uri("https://tournaments.test/"), s.Run.TournamentUrl)),
+        [nameof(RunOptions.Scene)] = ("Garage", s => Assert.Equal("Garage", s.Run.Scene)),
+        [nameof(RunOptions.Fullscreen)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Fullscreen)),
+        [nameof(RunOptions.Msaa)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Antialiasing)),
+        [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal(0.5f, WindowOptions.From(s.Run, s.Game).RenderScale)),
+        [nameof(RunOptions.Help)] = ("true", s => Assert.True(s.Run.Help)),
+    };
+
+    [Fact]
+    public void EverySettingHasACheck()
+    {
+        Assert.Equal(GameSettingsReader.Names.Order(), GameSettingChecks().Keys.Order());
+        var runOptions = typeof(RunOptions).GetProperties().Where(p => p.SetMethod is not null).Select(p => p.Name);
+        Assert.Equal(runOptions.Order(), RunOptionChecks().Keys.Order());
+    }
+
+    [Theory]
+    [InlineData(Source.File)]
+    [InlineData(Source.Environment)]
+    [InlineData(Source.CommandLine)]
+    public async Task EveryGameSettingReachesTheGame(Source source)
+    {
+        var checks = GameSettingChecks();
+        var start = Read(source, "Game", checks.ToDictionary(c => c.Key, c => c.Value.Value));
+        Assert.True(start.ConfigServerGiven);
+
+        await Play(start, played =>
+        {
+            foreach (var (name, (_, check)) in checks)
+            {
+                var failure = Record.Exception(() => check(played));
+                Assert.True(failure is null, $"Game:{name} from the {source} did not reach the game: {failure?.Message}");
+            }
+        });
+    }
+
+    [Theory]
+    [InlineData(Source.File)]
+    [InlineData(Source.Environment)]
+    [InlineData(Source.CommandLine)]
+    public async Task OfflineTheGameAsksNoServer(Source source)
+    {
+        var start = Read(source, "Game", new() { [nameof(GameSettings.Offline)] = "true" });
+
+        await Play(start, played => Assert.Contains("offline, so the banners keep the scene's pictures", played.Log, StringComparison.Ordinal));
+        Assert.Empty(server.Received);
+    }
+
+    [Theory]
+    [InlineData(Source.File)]
+    [InlineData(Source.Environment)]
+    [InlineData(Source.CommandLine)]
+    public void EveryHostOptionReachesTheHost(Source source)
+    {
+        var checks = RunOptionChecks();
+        var start = Read(source, "Run", checks.ToDictionary(c => c.Key, c => c.Value.Value));
+
+        foreach (var (name, (_, check)) in checks)
+        {
+            var failure = Record.Exception(() => check(start));
+            Assert.True(failure is null, $"Run:{name} from the {source} did not reach the host: {failure?.Message}");
+        }
+    }
+
+    [Theory]
+    [InlineData("FetchTimeoutSeconds", "-1", "Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60")]
+    [InlineData("FetchTimeoutSeconds", "soon", "Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60")]
+    [InlineData("ServerFolder", "../../etc/", "Game:ServerFolder: must be a plain folder name such as release/ or debug/")]
+    [InlineData("ConfigServerUrl", "ftp://x", "Game:ConfigServerUrl (--config-url): must be an absolute http or https address")]
+    [InlineData("DocumentMaxBytes", "-5", "Game:DocumentMaxBytes: must be a whole number of bytes between 1 and 67108864")]
+    [InlineData("Stick", "sometimes", "Game:Stick: must be true or false")]
+    [InlineData("ServerFoldr", "debug/", "Game:ServerFoldr: is not a setting")]
+    public void ABrokenSettingIsNamedWithItsRule(string name, string value, string message)
+    {
+        var e = Assert.Throws<SettingException>(() => Read(Source.File, "Game", new() { [name] = value }));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    private StartSettings Read(Source source, string section, Dictionary<string, string> values)
+    {
+        var folder = Path.Combine(root, "program-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string prefix = $"VORLANETEST{Guid.NewGuid():N}_";
+        var args = new List<string>();
+        switch (source)
+        {
+            case Source.File:
+                File.WriteAllText(Path.Combine(folder, StartSettings.FileName), JsonSerializer.Serialize(new Dictionary<string, object> { [section] = values }));
+                break;
+            case Source.Environment:
+                foreach (var (name, value) in values)
+                    Environment.SetEnvironmentVariable($"{prefix}{section.ToUpperInvariant()}__{name.ToUpperInvariant()}", value);
+                break;
+            case Source.CommandLine:
+                foreach (var (name, value) in values)
+                    args.AddRange(section == "Game" ? [$"--Game:{name}", value] : [$"--{Option(name)}={value}"]);
+                break;
+        }
+        try
+        {
+            Assert.True(CommandLine.TryNormalise(args, GameSettingsReader.Names, out var switches, out var error), error);
+            return StartSettings.From(StartSettings.Configuration(folder, switches, prefix));
+        }
+        finally
+        {
+            foreach (var name in values.Keys)
+                Environment.SetEnvironmentVariable($"{prefix}{section.ToUpperInvariant()}__{name.ToUpperInvariant()}", null);
+        }
+    }
+
+    // The command line's spelling of a host option: DataDir is --data-dir.
+    private static string Option(string property) =>
+        CommandLine.ValueOptions.Concat(CommandLine.Switches).Single(o => string.Equals(o.Replace("-", "", StringComparison.Ordinal), property, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Runs the launched game headless, every request answered (or timed out) before the next frame, until its menu is up.</summary>
+    private async Task Play(StartSettings start, Action<Played> check)
+    {
+        var folders = new DataFolders(Path.Combine(root, "data"), Path.Combine(root, "state"), Path.Combine(AppContext.BaseDirectory, "assets"));
+        var (launch, error) = await GameLaunch.StartAsync(folders, start);
+        Assert.True(launch is not null, error);
+        await using (launch)
+        {
+            HeadlessRunner.Run(launch.Loop, 600, _ => launch.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+            var vars = Find<GlobalVars>(launch.Loop) ?? throw new InvalidOperationException("the game has no GlobalVars");
+            check(new Played(launch.Loop, vars, launch.Pacing, File.ReadAllText(Path.Combine(folders.State, LogFile.DefaultFileName))));
+        }
+    }
+
+    private static T? Find<T>(GameLoop loop) where T : class =>
+        loop.Scenes.Kept.Roots.Concat(loop.Scenes.Active.Roots).Select(r => r.GetBehaviourInChildren<T>(includeInactive: true)).FirstOrDefault(b => b is not null);
+
+    /// <summary>What a run left to look at.</summary>
+    private sealed record Played(GameLoop Loop, GlobalVars Vars, FramePacing Pacing, string Log)
+    {
+        public T? Find<T>() where T : class => SettingsTests.Find<T>(Loop);
+    }
+}
