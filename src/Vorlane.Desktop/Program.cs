@@ -35,7 +35,16 @@ if (run.Help)
     return 0;
 }
 
-var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
+DataFolders folders;
+try
+{
+    folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets"), run.DataDir);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"vorlane: {e.Message}");
+    return 2;
+}
 // What needs no window is made on workers while the main thread opens it: the shared meshes and pictures,
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).

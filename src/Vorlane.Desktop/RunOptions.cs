@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Vorlane.Engine.Platform;
 
 namespace Vorlane.Desktop;
 
@@ -61,7 +62,7 @@ public sealed record RunOptions
         }
         var run = new RunOptions
         {
-            DataDir = Text(section, "datadir"),
+            DataDir = Folder(section, "datadir"),
             Seed = Number(section, "seed", 1, int.MinValue),
             Frames = Number(section, "frames", 0, 0),
             Screenshot = OutputFile(section, "screenshot"),
@@ -96,6 +97,13 @@ public sealed record RunOptions
         return Uri.TryCreate(v.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
             ? uri
             : throw Broken(key, "must be an absolute http or https address");
+    }
+
+    private static string? Folder(IConfigurationSection s, string key)
+    {
+        if (Text(s, key) is not { } v)
+            return null;
+        return DataFolders.FileInTheWay(v) is { } file ? throw Broken(key, $"must name a folder, and {file} is a file") : v;
     }
 
     // A file written at exit is checked now, so that a long run does not end in an error.

@@ -18,7 +18,12 @@ public sealed class DataFolders : IDataFolders
     /// <summary>The folder name under the platform's data and state folders.</summary>
     public const string AppFolderName = "vorlane";
 
-    /// <summary>Uses the given folders as they are (all must be absolute) and creates the two writable ones.</summary>
+    /// <summary>
+    /// Uses the given folders as they are (all must be absolute) and creates the two writable ones. A folder
+    /// that may not be made (a read-only parent) is left to the services, which read what there is and say
+    /// that nothing can be saved.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A file stands where a folder must be.</exception>
     public DataFolders(string persistentData, string state, string assets)
     {
         PersistentData = RequireAbsolute(persistentData, nameof(persistentData));
@@ -123,10 +128,32 @@ public sealed class DataFolders : IDataFolders
 
     private static void CreatePrivateFolder(string path)
     {
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(path);
-        else
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (FileInTheWay(path) is { } file)
+            throw new InvalidOperationException($"The folder {path} cannot be made: {file} is a file.");
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(path);
+            else
+                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            // Read-only: what is there is still read.
+        }
+    }
+
+    /// <summary>The file that stands at <paramref name="path"/> or at one of its parents, or null.</summary>
+    public static string? FileInTheWay(string path)
+    {
+        for (var at = Path.GetFullPath(path); at is not null; at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+                return at;
+            if (Directory.Exists(at))
+                return null;
+        }
+        return null;
     }
 }
 

@@ -6,6 +6,15 @@ namespace Vorlane.Engine.Platform;
 /// </summary>
 public interface IPreferences
 {
+    /// <summary>The store's file.</summary>
+    string FilePath { get; }
+
+    /// <summary>False when changes cannot be written (a read-only or unusable data folder): they last until the game closes.</summary>
+    bool CanSave { get; }
+
+    /// <summary>Where the previous file was kept when it could not be read and the store started afresh; null otherwise.</summary>
+    string? DamagedFileKeptAs { get; }
+
     /// <summary>Reads an integer, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     int GetInt(string key, int defaultValue = 0);
 

@@ -7,7 +7,9 @@ namespace Vorlane.Engine.Platform;
 /// Preferences in one SQLite table (key, kind, value), all loaded into memory on open. Set and delete only
 /// change memory; <see cref="Save"/> writes every dirty key in one transaction (WAL, synchronous=NORMAL), so
 /// a killed process leaves each key with its old or its new value. A corrupt or unreadable file is moved
-/// aside as name + ".corrupt-N" and a fresh store is started. Main thread only: it takes no locks.
+/// aside as name + ".corrupt-N" and a fresh store is started (<see cref="DamagedFileKeptAs"/>); a file that can only
+/// be read (a read-only data folder) is read and left as it is (<see cref="CanSave"/> false). Main thread only: it
+/// takes no locks.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -38,11 +40,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         Open();
     }
 
-    /// <summary>The database file.</summary>
+    /// <inheritdoc />
     public string FilePath { get; }
 
     /// <summary>False when the file could not be opened for writing and changes live in memory only.</summary>
     public bool IsPersistent => connection is not null;
+
+    /// <inheritdoc />
+    public bool CanSave => IsPersistent;
+
+    /// <inheritdoc />
+    public string? DamagedFileKeptAs { get; private set; }
 
     /// <summary>True when changes are waiting for <see cref="Save"/>.</summary>
     public bool HasUnsavedChanges => deleteAllPending || dirty.Count > 0;
@@ -173,27 +181,47 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void Open()
     {
+        Exception problem;
         try
         {
             connection = OpenAndLoad();
             return;
         }
-        catch (Exception e) when (IsCorruption(e))
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or CorruptStoreException)
         {
-            var movedTo = MoveAside();
-            log.Write(movedTo is null
-                ? $"Preferences: {Path.GetFileName(FilePath)} is unreadable and could not be moved aside ({Describe(e)}); keeping preferences in memory only"
-                : $"Preferences: {Path.GetFileName(FilePath)} is unreadable ({Describe(e)}); moved to {Path.GetFileName(movedTo)} and started fresh");
-            if (movedTo is null)
-                return;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // Busy, locked, read-only or out of space: the file may be fine, so it is left alone.
-            log.Write($"Preferences: cannot open {Path.GetFileName(FilePath)} ({Describe(e)}); keeping preferences in memory only");
-            return;
+            problem = e;
         }
 
+        if (!IsCorruption(problem))
+        {
+            // Busy, locked, read-only or out of space: the file may be fine, so what it holds is read and it is left alone.
+            if (!File.Exists(FilePath))
+            {
+                log.Write($"Preferences: cannot create {Path.GetFileName(FilePath)} ({Describe(problem)}); keeping preferences in memory only");
+                return;
+            }
+            var readOnly = TryLoadReadOnly();
+            if (readOnly is null)
+            {
+                log.Write($"Preferences: {Path.GetFileName(FilePath)} cannot be written ({Describe(problem)}); its values are used and changes will not be saved");
+                return;
+            }
+            if (!IsCorruption(readOnly))
+            {
+                log.Write($"Preferences: cannot open {Path.GetFileName(FilePath)} ({Describe(readOnly)}); keeping preferences in memory only");
+                return;
+            }
+            problem = readOnly;
+        }
+
+        var movedTo = MoveAside();
+        if (movedTo is null)
+        {
+            log.Write($"Preferences: {Path.GetFileName(FilePath)} is unreadable and could not be moved aside ({Describe(problem)}); keeping preferences in memory only");
+            return;
+        }
+        DamagedFileKeptAs = movedTo;
+        log.Write($"Preferences: {Path.GetFileName(FilePath)} is unreadable ({Describe(problem)}); moved to {Path.GetFileName(movedTo)} and started fresh");
         try
         {
             connection = OpenAndLoad();
@@ -202,6 +230,36 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             log.Write($"Preferences: cannot create a fresh {Path.GetFileName(FilePath)} ({Describe(e)}); keeping preferences in memory only");
         }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything beside it, as a read-only folder needs: plainly read-only first,
+    /// then as an unchanging file when SQLite cannot make the shared-memory file a WAL database reads through.
+    /// Null when it was read; otherwise what went wrong.
+    /// </summary>
+    private Exception? TryLoadReadOnly()
+    {
+        Exception? failure = null;
+        foreach (var source in (ReadOnlySpan<string>)[FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1"])
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5 };
+            using var db = new SqliteConnection(builder.ToString());
+            try
+            {
+                db.Open();
+                var check = Scalar(db, "PRAGMA quick_check");
+                if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                    return new CorruptStoreException($"quick_check: {check}");
+                Load(db);
+                return null;
+            }
+            catch (SqliteException e)
+            {
+                values.Clear();
+                failure = e;
+            }
+        }
+        return failure;
     }
 
     /// <summary>Opens the file and loads every key; null when it could only be read.</summary>
@@ -302,9 +360,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private bool IsCorruption(Exception e) => e switch
     {
         CorruptStoreException => true,
-        // SQLITE_CORRUPT, SQLITE_NOTADB; SQLITE_CANTOPEN only when the file is there yet cannot be opened.
+        // SQLITE_CORRUPT, SQLITE_NOTADB.
         SqliteException { SqliteErrorCode: 11 or 26 } => true,
-        SqliteException { SqliteErrorCode: 14 } => File.Exists(FilePath),
         _ => false,
     };
 

@@ -51,6 +51,7 @@ public static class ScreenFlowSetup
         var tutorial = Tutorial(canvas, out var tutorialButton);
         var settings = Settings(canvas, out var firstSetting, out var closeSettings);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
+        StorageNotice.AddTo(canvas);
 
         play.Navigation = new Navigation(Left: garageButton, Down: settingsButton);
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);

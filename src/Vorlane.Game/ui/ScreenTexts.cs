@@ -35,4 +35,9 @@ public static class ScreenTexts
     public const string RateBody = "A rating in the store helps other drivers find the game.";
     public const string RateNow = "RATE IT";
     public const string RateLater = "LATER";
+
+    // Notices about the saved progress; {0} is a file or folder.
+    public const string NoticeCannotSave = "Your progress cannot be saved this time: {0} cannot be written. Play on; nothing on disk is changed.";
+    public const string NoticeProgressReset = "Your saved progress could not be read and was reset; the damaged file is kept as {0}.";
+    public const string NoticeDismiss = "Click to close";
 }

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Vorlane.Engine.Platform;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Engine.Tests.Platform;
 
@@ -218,6 +219,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         using (var store = Open())
         {
             Assert.True(store.IsPersistent);
+            Assert.Equal(DbPath + ".corrupt-1", store.DamagedFileKeptAs);
             Assert.False(store.HasKey("k0"));
             store.SetString("fresh", "yes");
             store.Save();
@@ -259,6 +261,45 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal(1, store.GetInt("a"));
         Assert.Single(log.Lines);
         Assert.True(Directory.Exists(DbPath), "a folder in the way is never moved or deleted");
+    }
+
+    [Fact]
+    public void AStoreInAReadOnlyFolderIsReadAndLeftAsItIs()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("HighScore", 654);
+            store.Save();
+        }
+        var before = Directory.GetFiles(folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+
+        using (ReadOnlyFiles.Seal(folder.Path))
+        using (var store = Open())
+        {
+            Assert.Equal(654, store.GetInt("HighScore"));
+            Assert.False(store.CanSave);
+            Assert.Null(store.DamagedFileKeptAs);
+            store.SetInt("HighScore", 700);
+            store.Save();
+            Assert.Equal(700, store.GetInt("HighScore"));
+        }
+
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(folder.Path).Order());
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeCreatedInAReadOnlyFolderLivesInMemory()
+    {
+        using (ReadOnlyFiles.Seal(folder.Path))
+        using (var store = Open())
+        {
+            Assert.False(store.CanSave);
+            store.SetInt("a", 1);
+            store.Save();
+            Assert.Equal(1, store.GetInt("a"));
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 
     [Fact]
