@@ -83,8 +83,12 @@ GameLaunch? windowed;
 int exitCode;
 using (window)
 {
+    // The host's start-up is the one place allowed to wait on a task: nothing has been drawn yet.
+#pragma warning disable RS0030
     (windowed, string launchError) = starting.GetAwaiter().GetResult();
-    exitCode = windowed is null ? LaunchFailed(launchError) : PlayInWindow(window, windowed, fonts.GetAwaiter().GetResult());
+    var uiFonts = fonts.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+    exitCode = windowed is null ? LaunchFailed(launchError) : PlayInWindow(window, windowed, uiFonts);
 }
 if (windowed is not null)
     await windowed.DisposeAsync();
