@@ -59,7 +59,7 @@ if (run.Headless)
     await using var game = launched;
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit));
     WriteSummary(game.Loop, stats);
     return 0;
 }

@@ -6,6 +6,12 @@ namespace Vorlane.Desktop.Hosting;
 /// <summary>Runs the game loop with no window at a fixed 1/60 s step, for CI, benchmarks and tests.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>
+    /// How long a headless frame waits for the requests sent before it: longer than any fetch may take, so a
+    /// request always ends (answered or timed out) before the next frame however slow the machine.
+    /// </summary>
+    public static readonly TimeSpan WebIdleLimit = TimeSpan.FromSeconds(Vorlane.Game.Data.GameSettings.MaxFetchTimeoutSeconds + 30);
+
     /// <summary>Runs <paramref name="frames"/> frames; <paramref name="beforeFrame"/> may script input.</summary>
     public static FrameStats Run(GameLoop loop, long frames, Action<HeadlessHost>? beforeFrame = null)
     {
