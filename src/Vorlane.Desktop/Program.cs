@@ -23,11 +23,6 @@ catch (SettingException e)
     Console.Error.WriteLine($"vorlane: {e.Message}");
     return 2;
 }
-catch (InvalidDataException e)
-{
-    Console.Error.WriteLine($"vorlane: {StartSettings.FileName} cannot be read: {e.Message}");
-    return 2;
-}
 var (run, settings) = (start.Run, start.Game);
 if (run.Help)
 {

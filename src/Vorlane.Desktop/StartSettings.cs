@@ -20,14 +20,23 @@ public sealed record StartSettings(RunOptions Run, GameSettings Game, bool Confi
     public const string FileName = "appsettings.json";
 
     /// <summary>The three sources in their order; <paramref name="commandLine"/> comes from <see cref="CommandLine.TryNormalise"/>.</summary>
-    /// <exception cref="InvalidDataException">The settings file is not valid JSON.</exception>
-    public static IConfigurationRoot Configuration(string folder, IEnumerable<KeyValuePair<string, string?>> commandLine, string environmentPrefix = EnvironmentPrefix) =>
-        new ConfigurationBuilder()
-            .SetBasePath(folder)
-            .AddJsonFile(FileName, optional: true)
-            .AddEnvironmentVariables(environmentPrefix)
-            .AddInMemoryCollection(commandLine)
-            .Build();
+    /// <exception cref="SettingException">The settings file is not valid JSON.</exception>
+    public static IConfigurationRoot Configuration(string folder, IEnumerable<KeyValuePair<string, string?>> commandLine, string environmentPrefix = EnvironmentPrefix)
+    {
+        try
+        {
+            return new ConfigurationBuilder()
+                .SetBasePath(folder)
+                .AddJsonFile(FileName, optional: true)
+                .AddEnvironmentVariables(environmentPrefix)
+                .AddInMemoryCollection(commandLine)
+                .Build();
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            throw new SettingException(FileName, $"is not valid JSON ({(e.InnerException ?? e).Message})");
+        }
+    }
 
     /// <summary>Reads and checks every setting of <paramref name="configuration"/>.</summary>
     /// <exception cref="SettingException">A setting is unknown, breaks its rule, or does not go with another.</exception>

@@ -162,6 +162,17 @@ public sealed class SettingsTests : IAsyncLifetime
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ASettingsFileThatIsNotJsonIsNamed()
+    {
+        var folder = Path.Combine(root, "broken");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, StartSettings.FileName), "{ \"Game\": { \"Tv\": tru");
+
+        var e = Assert.Throws<SettingException>(() => StartSettings.Configuration(folder, []));
+        Assert.StartsWith("appsettings.json: is not valid JSON", e.Message, StringComparison.Ordinal);
+    }
+
     private StartSettings Read(Source source, string section, Dictionary<string, string> values)
     {
         var folder = Path.Combine(root, "program-" + Guid.NewGuid().ToString("N"));

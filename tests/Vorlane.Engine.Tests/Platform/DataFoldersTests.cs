@@ -25,6 +25,19 @@ public sealed class DataFoldersTests : IDisposable
         Assert.True(Directory.Exists(folders.State));
     }
 
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/under")]
+    [InlineData("file/under/deeper")]
+    public void AFileWhereAFolderMustBeIsNamedInTheError(string dataDir)
+    {
+        File.WriteAllText(temp.File("file"), "not a folder");
+
+        var e = Assert.Throws<InvalidOperationException>(() => DataFolders.Resolve(temp.File("assets"), temp.File(dataDir), Env(), NoSpecialFolder, HostPlatform.Unix));
+        Assert.EndsWith($"{temp.File("file")} is a file.", e.Message, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(temp.File("file")));
+    }
+
     [Fact]
     public void ARelativeDataDirIsTakenFromTheWorkingFolder()
     {
