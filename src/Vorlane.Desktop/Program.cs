@@ -55,8 +55,7 @@ if (run.Headless)
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
     var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit));
-    WriteSummary(game.Loop, stats);
-    return 0;
+    return WriteSummary(game.Loop, stats);
 }
 
 var fonts = UiFonts.LoadAsync(folders);
@@ -107,14 +106,24 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
             window.SetPacing(pacing.VSync, pacing.FpsCap);
         }
     });
-    WriteSummary(loop, stats);
-    return 0;
+    return WriteSummary(loop, stats);
 }
 
-void WriteSummary(GameLoop loop, FrameStats stats)
+// The path was checked at start; a folder that turned read-only since is still one line, not a stack trace.
+int WriteSummary(GameLoop loop, FrameStats stats)
 {
-    if (run.Summary is { } summary)
+    if (run.Summary is not { } summary)
+        return 0;
+    try
+    {
         SummaryWriter.Write(summary, loop, stats, GameSummary.Write);
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"vorlane: --summary: {summary} cannot be written ({e.Message})");
+        return 2;
+    }
 }
 
 static int LaunchFailed(string error)

@@ -56,6 +56,22 @@ public sealed class StartupInputTests : IDisposable
     }
 
     [Fact]
+    public async Task ASummaryThatCannotBeWrittenAtExitIsOneLine()
+    {
+        var folder = Path.Combine(root, "out");
+        Directory.CreateDirectory(folder);
+
+        int exit;
+        string stderr;
+        using (ReadOnlyFiles.Seal(folder))
+            (exit, _, stderr) = await Run(["--headless", "--frames", "5", "--offline", "--data-dir", Path.Combine(root, "home"), "--summary", Path.Combine(folder, "summary.json")]);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith($"vorlane: --summary: {Path.Combine(folder, "summary.json")} cannot be written", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task AnEmptyReadOnlyDataFolderIsPlayedInMemoryAndThePlayerTold()
     {
         var home = Path.Combine(root, "home");
