@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
-using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Tests;
 
@@ -190,28 +189,6 @@ public sealed partial class LaunchTests
     public void TournamentEndsAreShownOnAFixedUtcMinusSevenClock(long unixTime, string expected)
     {
         Assert.Equal(expected, GlobalVars.GetTournamentTimeLeftString(unixTime));
-    }
-
-    [Fact]
-    public void ANewGameLoopStartsWithoutTheListenersAndCountsOfAnEarlierOne()
-    {
-        var heard = new List<string>();
-        using (var earlier = new TestGame().Launch())
-        {
-            GameManager.GameStateChanged += (now, _) => heard.Add(now.ToString());
-            GlobalVars.OnLanguageChanged += language => heard.Add(language.ToString());
-            earlier.Run.StartGame();
-            earlier.Run.GameOver();
-            earlier.Run.GameOver();
-        }
-        heard.Clear();
-
-        using var game = new TestGame().Launch();
-        game.Run.StartGame();
-        GlobalVars.OnLanguageChangedTrigger(LanguageType.FRENCH);
-
-        Assert.Empty(heard);
-        Assert.Equal(0, GameManager.GameCount);
     }
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]

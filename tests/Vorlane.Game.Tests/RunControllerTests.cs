@@ -27,7 +27,7 @@ public sealed class RunControllerTests
         Assert.Equal(score, game.Score.CurrentScore);
         Assert.Equal((speedIndex, freqIndex), (game.Vars.speedIndex, game.Vars.freqIndex));
         Assert.Equal((speed, cars), (game.Run.playerSpeed, game.Run.carFrequency));
-        var summary = RunSummary.Capture();
+        var summary = RunSummary.Capture(game.Loop);
         Assert.Equal((GameState.Playing, score, speedIndex, freqIndex, speed), (summary.State, summary.Score, summary.SpeedIndex, summary.FreqIndex, summary.PlayerSpeed));
     }
 
@@ -65,7 +65,7 @@ public sealed class RunControllerTests
     public void EveryCallOfGameOverCountsButOnlyTheFirstChangesTheState(int calls)
     {
         using var game = new TestGame().Launch();
-        var changes = Record();
+        var changes = Record(game);
         game.Run.StartGame();
         game.Host.Step(10 * FramesPerPoint);
         Assert.Equal(MainScene.RunMusic, game.Sound.Music);
@@ -76,7 +76,7 @@ public sealed class RunControllerTests
         game.Host.Step(4 * FramesPerPoint);
 
         Assert.Equal([(GameState.Playing, GameState.Prepare), (GameState.GameOver, GameState.Playing)], changes);
-        Assert.Equal(calls, GameManager.GameCount);
+        Assert.Equal(calls, game.Run.GameCount);
         Assert.Equal(10, game.Score.CurrentScore);
         Assert.Equal((0, 0, 35f), (game.Vars.speedIndex, game.Vars.freqIndex, game.Run.playerSpeed));
         Assert.Null(game.Sound.Music);
@@ -112,7 +112,7 @@ public sealed class RunControllerTests
     public void ARestartReloadsTheSceneAfterTheDelayAndStartsTheNextRunAtOnce()
     {
         using var game = new TestGame().Launch();
-        var changes = Record();
+        var changes = Record(game);
         Assert.Equal(GameState.Prepare, game.Run.GameState);
         Assert.Empty(changes);
         Assert.Equal(MainScene.MenuMusic, game.Sound.Music);
@@ -126,13 +126,13 @@ public sealed class RunControllerTests
         game.Run.RestartGame(0.2f);
 
         game.Host.Step(11);
-        Assert.Same(ended, GameManager.Instance);
+        Assert.Same(ended, game.Loop.Single<GameManager>());
         game.Host.Step(2);
 
-        Assert.NotSame(ended, GameManager.Instance);
+        Assert.NotSame(ended, game.Loop.Single<GameManager>());
         Assert.Equal(GameState.Playing, game.Run.GameState);
         Assert.Equal([(GameState.Playing, GameState.Prepare)], changes);
-        Assert.False(GameManager.isRestart);
+        Assert.False(game.Run.isRestart);
         Assert.Equal(0, game.Score.CurrentScore);
         Assert.Equal(10, game.Score.HighScore);
         // The scene start plays the menu music last, so after a restart it replaces the run music.
@@ -160,20 +160,20 @@ public sealed class RunControllerTests
             prompted.Add(game.Run.rateUsUI!.ActiveSelf);
             var ended = game.Run;
             ended.RestartGame(0.2f);
-            game.StepUntil(() => GameManager.Instance is { } next && next != ended && next.GameState == GameState.Playing);
+            game.StepUntil(() => game.Loop.Single<GameManager>() is { } next && next != ended && next.GameState == GameState.Playing);
         }
 
         var green = Color.FromBytes(0, 255, 42);
         var sand = Color.FromBytes(194, 178, 128);
         Assert.Equal([("day", green), ("day", sand), ("night", green), ("night", sand), ("day", green)], looks);
         Assert.Equal([false, true, true, true, true], prompted);
-        Assert.Equal(10, GameManager.GameCount);
+        Assert.Equal(10, game.Run.GameCount);
     }
 
-    private static List<(GameState New, GameState Old)> Record()
+    private static List<(GameState New, GameState Old)> Record(TestGame game)
     {
         var changes = new List<(GameState, GameState)>();
-        GameManager.GameStateChanged += (now, old) => changes.Add((now, old));
+        RunSession.Of(game.Loop).GameStateChanged += (now, old) => changes.Add((now, old));
         return changes;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
@@ -7,10 +8,11 @@ namespace Vorlane.Desktop.Hosting;
 /// <summary>The game's figures in the run summary; a key is written only when the part behind it is running.</summary>
 public static class GameSummary
 {
-    /// <summary>Writes the figures of the live game into the summary object being written.</summary>
-    public static void Write(Utf8JsonWriter w)
+    /// <summary>Writes the figures of <paramref name="loop"/>'s game into the summary object being written.</summary>
+    public static void Write(Utf8JsonWriter w, GameLoop loop)
     {
-        var s = RunSummary.Capture();
+        ArgumentNullException.ThrowIfNull(w);
+        var s = RunSummary.Capture(loop);
         if (s.State is { } state)
             w.WriteString("state", state.ToString());
         if (s.Score is { } score)

@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
@@ -8,8 +9,8 @@ namespace Vorlane.Game.Run;
 
 /// <summary>
 /// The controller of a run in the main scene: its state, the score, the speed and traffic schedules and the
-/// look. A restart reloads the whole scene, so everything here belongs to one run except the statics, which
-/// carry the restart flag and the game-over count across the reload.
+/// look. A restart reloads the whole scene, so everything here belongs to one run; the restart flag, the
+/// game-over count and the run's events live in the loop's <see cref="RunSession"/>, which outlives the reload.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -44,20 +45,15 @@ public sealed partial class GameManager : Behaviour
     private ScoreKeeper score = null!;
     private SceneObject? player;
     private Routine? scoreRoutine;
-
-    /// <summary>Raised by every real change of the state, with the new state and the old one.</summary>
-    public static event Action<GameState, GameState>? GameStateChanged;
-
-    /// <summary>The live controller, or null outside the main scene.</summary>
-    public static GameManager? Instance { get; private set; }
+    private RunSession session = null!;
 
     /// <summary>Set by <see cref="RestartGame"/>: the controller of the reloaded scene starts its run at once.</summary>
-    public static bool isRestart { get; private set; }
+    public bool isRestart => session.isRestart;
 
     /// <summary>Calls of <see cref="GameOver"/> since launch: two per crash, one per end-game control.</summary>
-    public static int GameCount { get; set; }
+    public int GameCount => session.GameCount;
 
-    /// <summary>The current state; setting another value raises <see cref="GameStateChanged"/>.</summary>
+    /// <summary>The current state; setting another value raises <see cref="RunSession.GameStateChanged"/>.</summary>
     public GameState GameState
     {
         get => gameState;
@@ -67,7 +63,7 @@ public sealed partial class GameManager : Behaviour
                 return;
             var old = gameState;
             gameState = value;
-            GameStateChanged?.Invoke(value, old);
+            session.RaiseGameStateChanged(value, old);
         }
     }
 
@@ -75,9 +71,9 @@ public sealed partial class GameManager : Behaviour
     public void PrepareGame()
     {
         GameState = GameState.Prepare;
-        if (!isRestart)
+        if (!session.isRestart)
             return;
-        isRestart = false;
+        session.isRestart = false;
         StartGame();
     }
 
@@ -105,9 +101,9 @@ public sealed partial class GameManager : Behaviour
                 sound.PlaySound(clip);
         }
         GameState = GameState.GameOver;
-        GameCount++;
+        int count = ++session.GameCount;
         int every = 2 * vars.rateUsPerGames;
-        if (GameCount > 2 && every > 0 && GameCount % every == 0)
+        if (count > 2 && every > 0 && count % every == 0)
             rateUsUI?.SetActive(true);
         ResetSpeeds();
     }
@@ -115,7 +111,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time; the next run starts there at once.</summary>
     public void RestartGame(float delay)
     {
-        isRestart = true;
+        session.isRestart = true;
         StartRoutine(ReloadAfter(delay));
     }
 
@@ -125,32 +121,22 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Shows the player car, when there is one.</summary>
     public void ShowPlayer() => player?.SetActive(true);
 
-    /// <summary>Forgets what an earlier game loop in this process left behind.</summary>
-    internal static void ResetForNewLoop()
-    {
-        Instance = null;
-        GameStateChanged = null;
-        isRestart = false;
-        GameCount = 0;
-    }
-
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false } earlier && earlier != this)
-            Loop.DestroyImmediate(earlier.Object);
-        Instance = this;
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
+        Loop.ClaimSingle(this, SingleRule.LatestDestroysEarlier);
+        session = RunSession.Of(Loop);
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
         score = scoreKeeper ?? throw new InvalidOperationException("GameManager needs its scoreKeeper.");
         player = playerController?.Object;
     }
 
     protected override void OnEnabled()
     {
-        PlayerController.PlayerDied += GameOver;
+        session.PlayerDied += GameOver;
         ResetSpeeds();
     }
 
-    protected override void OnDisabled() => PlayerController.PlayerDied -= GameOver;
+    protected override void OnDisabled() => session.PlayerDied -= GameOver;
 
     protected override void OnStart()
     {
@@ -161,12 +147,6 @@ public sealed partial class GameManager : Behaviour
         SetUpRoad();
         if (soundPlayer?.mainMenuMusic is { } music)
             soundPlayer.PlayMusic(music);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 
     private IEnumerator<Wait> CountScore()

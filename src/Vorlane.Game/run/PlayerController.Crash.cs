@@ -60,8 +60,9 @@ public sealed partial class PlayerController
             soundPlayer?.PlaySound(crashSound);
         tally?.CountCrash();
         // Twice: the run controller counts two game-overs per crash, and the camera runs two zooms.
-        Die();
-        Die();
+        var session = RunSession.Of(Loop);
+        session.RaisePlayerDied();
+        session.RaisePlayerDied();
         cameraController?.ShakeCamera();
         HideSpeedEffect();
         body.Constraints = BodyConstraints.None;

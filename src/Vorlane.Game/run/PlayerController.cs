@@ -65,15 +65,9 @@ public sealed partial class PlayerController : Behaviour
         tiltAsked = () => tiltWanted;
     }
 
-    /// <summary>Raised on a fatal crash, twice in a row: every listener reacts twice.</summary>
-    public static event Action? PlayerDied;
+    private bool Playing => Loop.Single<GameManager>() is { GameState: GameState.Playing };
 
-    /// <summary>Raises <see cref="PlayerDied"/> when anyone listens.</summary>
-    public static void Die() => PlayerDied?.Invoke();
-
-    private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
-
-    private static GameManager Run => GameManager.Instance ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
+    private GameManager Run => Loop.Single<GameManager>() ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
 
     private ServerSpeed Row => vars.ServerSpeeds[vars.speedIndex];
 
@@ -82,7 +76,7 @@ public sealed partial class PlayerController : Behaviour
         body = rigid ?? Object.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException("The player car needs its rigid body.");
         rigid = body;
         box = Object.GetBehaviour<BoxCollider>();
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("The player car needs GlobalVars with the documents read.");
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The player car needs GlobalVars with the documents read.");
     }
 
     protected override void OnStart()

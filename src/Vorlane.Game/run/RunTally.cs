@@ -52,13 +52,13 @@ public sealed class RunTally : Behaviour
     protected override void OnEnabled()
     {
         Loop.Registry<RunTally>().Add(this);
-        GameManager.GameStateChanged += CountRun;
+        RunSession.Of(Loop).GameStateChanged += CountRun;
     }
 
     protected override void OnDisabled()
     {
         Loop.Registry<RunTally>().Remove(this);
-        GameManager.GameStateChanged -= CountRun;
+        RunSession.Of(Loop).GameStateChanged -= CountRun;
     }
 
     private void CountRun(GameState gameState, GameState oldGameState)

@@ -30,10 +30,10 @@ public sealed class SoundPlayer : Behaviour
     public IReadOnlyList<SoundRequest> PendingSounds => pendingSounds;
 
     /// <summary>The player's sound-effects switch.</summary>
-    public static bool SoundOn => GlobalVars.Instance?.soundsOn ?? true;
+    public bool SoundOn => Loop.Single<GlobalVars>()?.soundsOn ?? true;
 
     /// <summary>The player's music switch; the audio output keeps <see cref="Music"/> silent while it is off.</summary>
-    public static bool MusicOn => GlobalVars.Instance?.musicOn ?? true;
+    public bool MusicOn => Loop.Single<GlobalVars>()?.musicOn ?? true;
 
     /// <summary>Plays <paramref name="clip"/> as the music, replacing any other.</summary>
     public void PlayMusic(string clip, bool loop = true)

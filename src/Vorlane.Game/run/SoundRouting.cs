@@ -21,7 +21,7 @@ public sealed class SoundRouting(SoundBank bank)
         for (int i = 0; i < players.Count; i++)
         {
             var player = players[i];
-            music ??= SoundPlayer.MusicOn ? player.Music : null;
+            music ??= player.MusicOn ? player.Music : null;
             var pending = player.PendingSounds;
             for (int j = 0; j < pending.Count; j++)
             {

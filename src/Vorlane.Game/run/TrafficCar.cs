@@ -130,7 +130,7 @@ public sealed class TrafficCar : Behaviour
             return;
         var other = collision.Other;
         bool byCar = other.CompareTag(ContentTags.Car);
-        bool byPlayerOutsideRun = other.CompareTag(PlayerTag) && GameManager.Instance is not { GameState: GameState.Playing };
+        bool byPlayerOutsideRun = other.CompareTag(PlayerTag) && Loop.Single<GameManager>() is not { GameState: GameState.Playing };
         if (byCar || byPlayerOutsideRun)
             KnockIntoSpin(other.Transform.Position);
     }

@@ -41,7 +41,7 @@ public static class MainScene
     public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (GlobalVars.Instance is null)
+        if (scene.Loop.Single<GlobalVars>() is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
 
         var content = new ContentLibrary(scene);

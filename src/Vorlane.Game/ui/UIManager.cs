@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
@@ -70,9 +71,6 @@ public sealed partial class UIManager : Behaviour
     private bool resultsShown;
     private bool reloading;
 
-    /// <summary>The main scene's screen manager, or null outside it.</summary>
-    public static UIManager? Instance { get; private set; }
-
     /// <summary>What the player is looking at now.</summary>
     public ScreenKind CurrentScreen
     {
@@ -88,7 +86,7 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Tutorial;
             if (resultsShown)
                 return ScreenKind.Results;
-            return GameManager.Instance is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
+            return Loop.Single<GameManager>() is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
         }
     }
 
@@ -140,7 +138,7 @@ public sealed partial class UIManager : Behaviour
     public void ShowTutorialUI()
     {
         TutorialUI?.SetActive(true);
-        ButtonSelectorController.Instance?.SelectTutorialButton();
+        Loop.Single<ButtonSelectorController>()?.SelectTutorialButton();
     }
 
     /// <summary>The tutorial's dismiss control: the run it stood in front of begins.</summary>
@@ -225,18 +223,18 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnCreated()
     {
-        Instance = this;
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("The screens need GlobalVars.");
+        Loop.ClaimSingle(this, SingleRule.LatestReplaces);
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The screens need GlobalVars.");
         cadence = InterstitialCadence.Find(Loop) ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
     }
 
     protected override void OnEnabled()
     {
-        GameManager.GameStateChanged += GameManager_GameStateChanged;
+        RunSession.Of(Loop).GameStateChanged += GameManager_GameStateChanged;
         if (scoreKeeper is not null)
             scoreKeeper.ScoreUpdated += OnScoreUpdated;
         BindControls();
-        if (ButtonSelectorController.Instance is { } selector)
+        if (Loop.Single<ButtonSelectorController>() is { } selector)
             selector.SelectMainButton();
         else if (playButton is not null)
             StartRoutine(EventSystem.SelectLater(playButton.Object));
@@ -246,7 +244,7 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnDisabled()
     {
-        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        RunSession.Of(Loop).GameStateChanged -= GameManager_GameStateChanged;
         if (scoreKeeper is not null)
             scoreKeeper.ScoreUpdated -= OnScoreUpdated;
         foreach (var (button, action) in bindings)
@@ -259,7 +257,7 @@ public sealed partial class UIManager : Behaviour
     protected override void OnStart()
     {
         scoreAnimator = score?.Object.GetBehaviour<UiAnimator>();
-        playerController ??= GameManager.Instance?.playerController;
+        playerController ??= Loop.Single<GameManager>()?.playerController;
         Reset();
         ShowStartUI();
     }
@@ -268,7 +266,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (EventSystem.For(Loop) is { } events)
             events.NavigationEnabled = vars.FIRETV && CurrentScreen != ScreenKind.Game;
-        if (GameManager.Instance is { GameState: GameState.Playing })
+        if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
             SampleSpeed();
         if (scoreKeeper is { } keeper)
         {
@@ -279,12 +277,6 @@ public sealed partial class UIManager : Behaviour
         }
         if (coinWallet is not null)
             coinText?.SetNumber(coinWallet.Balance);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 
     private void SampleSpeed()
@@ -323,6 +315,6 @@ public sealed partial class UIManager : Behaviour
         Run().RestartGame(RestartDelay);
     }
 
-    private static GameManager Run() =>
-        GameManager.Instance ?? throw new InvalidOperationException("The screens need the run controller of the main scene.");
+    private GameManager Run() =>
+        Loop.Single<GameManager>() ?? throw new InvalidOperationException("The screens need the run controller of the main scene.");
 }

@@ -12,7 +12,7 @@ public sealed class CatalogueTests
     {
         using var rig = new GarageRig([0, 50, 0, 100, 500]);
 
-        var items = GarageRig.Garage.Items.Select(i => (i.characterSequenceNumber, i.characterName, i.price, i.isFree, i.isExclusive));
+        var items = rig.Garage.Items.Select(i => (i.characterSequenceNumber, i.characterName, i.price, i.isFree, i.isExclusive));
 
         var names = GarageRig.TenCars.Select(c => c.Name).ToArray();
         Assert.Equal(
@@ -34,7 +34,7 @@ public sealed class CatalogueTests
     public void TheMainSceneSellsEveryCatalogueCarAtTheBuiltInPricesWithAModelFitForThePlayerCar()
     {
         using var game = new TestGame().Launch();
-        var garage = CharacterManager.Instance!;
+        var garage = game.Garage;
         var rows = game.Vars.CarProducts;
 
         Assert.Equal(48, garage.Items.Count);

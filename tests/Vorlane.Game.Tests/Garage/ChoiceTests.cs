@@ -18,9 +18,9 @@ public sealed class ChoiceTests
         using var game = new TestGame();
         game.Preferences.SetInt(CoinWallet.CoinsKey, 300);
         game.Launch();
-        var panel = CharacterManager.Instance!.Object.GetBehaviour<GaragePanel>()!;
+        var panel = game.Garage.Object.GetBehaviour<GaragePanel>()!;
         panel.ShowCharacterSelectionScene();
-        var garage = CharacterManager.Instance;
+        var garage = game.Garage;
         garage.Items[3].OnClickItem();
         garage.UnlockCharacter();
         garage.SelectCharacter();
@@ -29,11 +29,11 @@ public sealed class ChoiceTests
         Assert.Equal(3, game.Preferences.GetInt(CharacterManager.CURRENT_CHARACTER_KEY));
         game.Loop.Scenes.Reload();
         game.Host.Step();
-        Assert.NotSame(garage, CharacterManager.Instance);
-        Assert.Equal(3, CharacterManager.Instance!.CurrentCharacterIndex);
+        Assert.NotSame(garage, game.Loop.Single<CharacterManager>());
+        Assert.Equal(3, game.Garage.CurrentCharacterIndex);
 
         game.Relaunch();
-        var next = CharacterManager.Instance!;
+        var next = game.Garage;
         Assert.Equal(3, next.CurrentCharacterIndex);
         Assert.Equal(next.Items[3].characterName, next.characters[next.CurrentCharacterIndex].Name);
         Assert.True(next.Items[3].IsUnlocked);
@@ -49,10 +49,10 @@ public sealed class ChoiceTests
         using var rig = new GarageRig(Prices, seed: prefs => prefs.SetInt(CharacterManager.CURRENT_CHARACTER_KEY, stored));
         rig.Open();
 
-        Assert.Equal(0, GarageRig.Garage.CurrentCharacterIndex);
+        Assert.Equal(0, rig.Garage.CurrentCharacterIndex);
         Assert.Equal(0, rig.Framed);
-        Assert.Equal(GarageRig.TenCars[0].Name, GarageRig.Garage.carView!.Transform.GetChild(0).Object.Name);
-        Assert.Equal("SelectButton", GarageRig.ShownButton);
+        Assert.Equal(GarageRig.TenCars[0].Name, rig.Garage.carView!.Transform.GetChild(0).Object.Name);
+        Assert.Equal("SelectButton", rig.ShownButton);
         Assert.True(rig.Item(0).m_chosenImg!.ActiveSelf);
     }
 
@@ -64,7 +64,7 @@ public sealed class ChoiceTests
             prefs.SetInt(CharacterManager.CURRENT_CHARACTER_KEY, 3);
             prefs.SetInt(GarageRig.TenCars[3].Name, CatalogueEntry.UnlockedValue);
         });
-        var garage = GarageRig.Garage;
+        var garage = rig.Garage;
         rig.Open();
         rig.Item(4).OnClickItem();
         rig.Close();
@@ -88,10 +88,10 @@ public sealed class ChoiceTests
         Assert.Null(Camera.Main(rig.Game.Loop));
 
         rig.Open();
-        var vars = GlobalVars.Instance!;
+        var vars = rig.Game.Vars;
         Assert.True(vars.InCarStore && vars.IsCharSelect);
         Assert.Same(studio.studioCamera, Camera.Main(rig.Game.Loop));
-        var car = GarageRig.Garage.carView!.Transform.GetChild(0);
+        var car = rig.Garage.carView!.Transform.GetChild(0);
         float before = car.LocalEulerAngles.Y;
         rig.Game.Host.RunFor(2);
         Assert.Equal(EulerAngles.Wrap(before + 2 * Character.SpinDegreesPerSecond), car.LocalEulerAngles.Y, 0.05f);
@@ -106,7 +106,7 @@ public sealed class ChoiceTests
     public void OnATelevisionTheArrowsAndEnterBrowseBuyAndChoose()
     {
         using var rig = new GarageRig(Prices, balance: 100, settings: new GameSettings { Tv = true });
-        var garage = GarageRig.Garage;
+        var garage = rig.Garage;
         var input = rig.Game.Host.Input;
         void Tap(Key key)
         {

@@ -49,14 +49,14 @@ internal sealed class GarageRig : IDisposable
 
     public EventSystem Events { get; private set; } = null!;
 
-    public static CharacterManager Garage => CharacterManager.Instance ?? throw new InvalidOperationException("no garage");
+    public CharacterManager Garage => Game.Garage;
 
     public CoinWallet Wallet => Garage.coinWallet!;
 
     public CharacterPref Item(int index) => Garage.Items[index];
 
     /// <summary>Which of the select, buy and locked buttons is shown, or a list of them when more than one is.</summary>
-    public static string ShownButton =>
+    public string ShownButton =>
         string.Join("+", new[] { Garage.selectButon!, Garage.unlockButton!, Garage.lockButton! }.Where(b => b.Object.ActiveSelf).Select(b => b.Object.Name));
 
     /// <summary>The badge an item shows: one of the CharacterPref states, or -1 when it shows both.</summary>

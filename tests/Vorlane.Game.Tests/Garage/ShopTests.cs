@@ -18,19 +18,19 @@ public sealed class ShopTests
         rig.Click(car);
 
         Assert.Equal(4, rig.Framed);
-        Assert.Equal(affordable ? "UnlockButton" : "LockButton", GarageRig.ShownButton);
+        Assert.Equal(affordable ? "UnlockButton" : "LockButton", rig.ShownButton);
         Assert.Equal(affordable ? CharacterPref.StateAffordable : CharacterPref.StateLocked, GarageRig.Badge(car));
-        Assert.Equal(("500", true, true), (GarageRig.Garage.priceText!.Text, GarageRig.Garage.priceText.Object.ActiveSelf, GarageRig.Garage.priceImg!.Object.ActiveSelf));
+        Assert.Equal(("500", true, true), (rig.Garage.priceText!.Text, rig.Garage.priceText.Object.ActiveSelf, rig.Garage.priceImg!.Object.ActiveSelf));
 
-        GarageRig.Garage.UnlockCharacter();
+        rig.Garage.UnlockCharacter();
 
         int left = affordable ? 0 : balance;
         Assert.Equal(left, rig.Wallet.Balance);
-        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), GarageRig.Garage.totalCoins!.Text);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Garage.totalCoins!.Text);
         Assert.Equal(affordable, car.IsUnlocked);
         Assert.Equal(affordable ? 1 : 0, rig.Game.Preferences.GetInt(car.characterName));
-        Assert.Equal(affordable ? "SelectButton" : "LockButton", GarageRig.ShownButton);
-        Assert.Equal(!affordable, GarageRig.Garage.priceText.Object.ActiveSelf);
+        Assert.Equal(affordable ? "SelectButton" : "LockButton", rig.ShownButton);
+        Assert.Equal(!affordable, rig.Garage.priceText.Object.ActiveSelf);
         Assert.Equal(affordable ? CharacterPref.StateUnlocked : CharacterPref.StateLocked, GarageRig.Badge(car));
         // Every other badge follows the new balance: the 50-coin car is out of reach once the 500 are spent.
         Assert.Equal(affordable ? CharacterPref.StateLocked : CharacterPref.StateAffordable, GarageRig.Badge(rig.Item(1)));
@@ -66,8 +66,8 @@ public sealed class ShopTests
         rig.Item(car).OnClickItem();
         rig.Game.Host.Step();
 
-        var garage = GarageRig.Garage;
-        Assert.Equal(button, GarageRig.ShownButton);
+        var garage = rig.Garage;
+        Assert.Equal(button, rig.ShownButton);
         Assert.Equal(badge, GarageRig.Badge(rig.Item(car)));
         Assert.Equal(noticeShown, garage.priceText!.Object.ActiveSelf);
         Assert.Equal(CharacterManager.ExclusiveCarText, garage.priceText.Text);

@@ -17,7 +17,7 @@ public sealed class CarModelTests
     {
         using var game = new TestGame().Launch();
         game.Vars.IsStick = stick;
-        CharacterManager.Instance!.CurrentCharacterIndex = index;
+        game.Garage.CurrentCharacterIndex = index;
         var player = game.Player();
 
         player.SetPlayerMesh();
@@ -33,7 +33,7 @@ public sealed class CarModelTests
     public void TheCarTakesTheModelsBodySettingsAndShapeAndTheModelNeitherMovesNorTouches()
     {
         using var game = new TestGame().Launch();
-        var garage = CharacterManager.Instance!;
+        var garage = game.Garage;
         garage.CurrentCharacterIndex = 5;
         var player = game.Player();
 

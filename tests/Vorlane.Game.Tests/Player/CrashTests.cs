@@ -38,7 +38,7 @@ public sealed class CrashTests
         using var game = new TestGame().Launch().Started();
         int deaths = 0;
         void Count() => deaths++;
-        PlayerController.PlayerDied += Count;
+        RunSession.Of(game.Loop).PlayerDied += Count;
         var player = game.Player();
         var body = player.rigid!;
         game.TrafficAhead(0f, 12f, 0f);
@@ -50,11 +50,11 @@ public sealed class CrashTests
         }
         finally
         {
-            PlayerController.PlayerDied -= Count;
+            RunSession.Of(game.Loop).PlayerDied -= Count;
         }
 
         Assert.Equal(2, deaths);
-        Assert.Equal(2, GameManager.GameCount);
+        Assert.Equal(2, game.Run.GameCount);
         Assert.Equal(BodyConstraints.None, body.Constraints);
         Assert.True(body.AngularVelocity.Length() <= player.maxAngularVelocity + 0.01f, "the spin is held to the car's limit");
         // The crunch of the hit, then the run's end, which a crash ends twice.
@@ -75,7 +75,7 @@ public sealed class CrashTests
         var ended = game.Run;
 
         ended.RestartGame(0.2f);
-        game.StepUntil(() => GameManager.Instance is { GameState: GameState.Playing } next && next != ended, 1);
+        game.StepUntil(() => game.Loop.Single<GameManager>() is { GameState: GameState.Playing } next && next != ended, 1);
 
         var figures = DrivingFigures.Capture(game.Run);
         Assert.Equal((2, 1, 52f, 5f), (figures.Runs, figures.Crashes, figures.TopSpeed, figures.Health));

@@ -126,7 +126,7 @@ public sealed class RoadBuilderTests
         road.Run.StartGame();
         road.Run.GameOver();
         road.Run.GameOver();
-        Assert.Equal(2, GameManager.GameCount);
+        Assert.Equal(2, road.Run.GameCount);
 
         road.RecyclePieces(4);
 

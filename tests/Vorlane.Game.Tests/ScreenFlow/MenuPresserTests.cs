@@ -17,7 +17,7 @@ public sealed class MenuPresserTests
             game.StepUntil(() =>
             {
                 seen.Add(game.Screens().CurrentScreen);
-                return GameManager.Instance is { GameState: GameState.Playing };
+                return game.Loop.Single<GameManager>() is { GameState: GameState.Playing };
             }, maxSeconds: 30);
             game.Host.RunFor(1);
             game.Crash();

@@ -78,8 +78,8 @@ public sealed class ScreenFlowTests
             game.Click(first.tutorialButton);
         }
         Assert.True(game.Vars.restartingGame);
-        Assert.Same(first, UIManager.Instance);
-        game.StepUntil(() => UIManager.Instance != first, 0.5);
+        Assert.Same(first, game.Loop.Single<UIManager>());
+        game.StepUntil(() => game.Loop.Single<UIManager>() != first, 0.5);
 
         game.Host.Step();
         var next = game.Screens();
@@ -194,7 +194,7 @@ public sealed class ScreenFlowTests
         Assert.Same(first.SettingsButton!.Object, EventSystem.For(game.Loop)!.Selected);
         game.Tap(Key.Up);
         game.Tap(Key.Enter);
-        game.StepUntil(() => UIManager.Instance is { } next && next != first && game.Run.GameState == GameState.Playing, 1);
+        game.StepUntil(() => game.Loop.Single<UIManager>() is { } next && next != first && game.Run.GameState == GameState.Playing, 1);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class ScreenFlowTests
         game.ToResults();
         var results = game.Screens();
         game.Tap(Key.Escape);
-        game.StepUntil(() => UIManager.Instance is { } menu && menu != results, 1);
+        game.StepUntil(() => game.Loop.Single<UIManager>() is { } menu && menu != results, 1);
         game.Host.Step();
 
         Assert.Equal(ScreenKind.Menu, game.Screens().CurrentScreen);

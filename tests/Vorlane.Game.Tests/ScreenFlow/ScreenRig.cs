@@ -8,7 +8,7 @@ namespace Vorlane.Game.Tests.ScreenFlow;
 /// <summary>Drives the main scene's screens as a player does: clicks on buttons, keys, crashes.</summary>
 internal static class ScreenRig
 {
-    public static UIManager Screens(this TestGame game) => UIManager.Instance ?? throw new InvalidOperationException("no UIManager");
+    public static UIManager Screens(this TestGame game) => game.Loop.Single<UIManager>() ?? throw new InvalidOperationException("no UIManager");
 
     /// <summary>Clicks the centre of <paramref name="button"/> and lets the click land.</summary>
     public static void Click(this TestGame game, Button? button)
@@ -29,8 +29,9 @@ internal static class ScreenRig
     /// <summary>A fatal crash as the player car reports one: twice.</summary>
     public static void Crash(this TestGame game)
     {
-        PlayerController.Die();
-        PlayerController.Die();
+        var session = RunSession.Of(game.Loop);
+        session.RaisePlayerDied();
+        session.RaisePlayerDied();
     }
 
     /// <summary>Plays from the menu, past the tutorial when it shows, with the car off the road so that only the test ends the run.</summary>
@@ -57,7 +58,7 @@ internal static class ScreenRig
     {
         var before = game.Screens();
         game.Click(before.restartButton);
-        game.StepUntil(() => UIManager.Instance is { } now && now != before && game.Run.GameState == GameState.Playing, 2);
+        game.StepUntil(() => game.Loop.Single<UIManager>() is { } now && now != before && game.Run.GameState == GameState.Playing, 2);
         game.Run.HidePlayer();
     }
 }
