@@ -42,7 +42,7 @@ public static class GameSummary
             w.WriteNumber("coinsCollected", d.CoinsCollected);
             if (d.Health is { } health)
                 w.WriteNumber("health", Math.Round(health, 3));
-            w.WriteNumber("topSpeed", Math.Round(d.TopSpeed, 3));
+            w.WriteNumber("topSpeed", d.TopSpeed);
             w.WriteString("stateHash", d.StateHash);
         }
         if (s.Pool is { } pool)

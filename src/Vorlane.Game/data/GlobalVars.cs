@@ -2,6 +2,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Data;
 
@@ -48,10 +49,6 @@ public sealed partial class GlobalVars : Behaviour
     public string? GADEBUG = "off";
     public int AdsPerPlay;
     public float ServerSpeedDisplayPlus;
-    public List<ServerSpeed> ServerSpeeds = [];
-    public List<ServerFreq> ServerFreqs = [];
-    public int speedIndex;
-    public int freqIndex;
     public List<CarsProducts> CarProducts = [];
     public List<Codes> CodeList = [];
     public int NotificationsDay1 = 1;
@@ -99,6 +96,21 @@ public sealed partial class GlobalVars : Behaviour
     public long duration;
     public string PopUpNoticeVersion = "";
     public bool firstTimeShown;
+
+    /// <summary>The schedules of the game-data document; only the document reader sets them.</summary>
+    public RunSchedules Schedules { get; internal set; } = RunSchedules.None;
+
+    /// <summary>The speed rows.</summary>
+    public IReadOnlyList<ServerSpeed> ServerSpeeds => Schedules.Speeds;
+
+    /// <summary>The traffic rows.</summary>
+    public IReadOnlyList<ServerFreq> ServerFreqs => Schedules.Traffic;
+
+    /// <summary>The current speed row: the run's cursor, read through; 0 outside a run.</summary>
+    public int speedIndex => Loop.Single<GameManager>()?.schedule.SpeedIndex ?? 0;
+
+    /// <summary>The current traffic row: the run's cursor, read through; 0 outside a run.</summary>
+    public int freqIndex => Loop.Single<GameManager>()?.schedule.TrafficIndex ?? 0;
 
     /// <summary>Takes the deployment's settings, as a scene sets its values before the object is created.</summary>
     public void UseSettings(GameSettings settings)

@@ -16,11 +16,7 @@ public sealed partial class GameManager : Behaviour
 {
     private static readonly Wait HalfSecond = Wait.Seconds(0.5);
 
-    public float initialSpeed = 40f;
-    public float playerSpeed;
     public float increaseSpeedFactor = 150f;
-    public float carFrequency;
-    public float reverseCarFrequency;
     public float turnTime = 0.3f;
     public float playerturnTime = 0.2f;
     public float horizontalThresholdSwipe = 30f;
@@ -46,6 +42,21 @@ public sealed partial class GameManager : Behaviour
     private SceneObject? player;
     private Routine? scoreRoutine;
     private RunSession session = null!;
+
+    /// <summary>The run's place in the schedules; the rows' figures below read through it.</summary>
+    public readonly ScheduleCursor schedule = new();
+
+    /// <summary>Speed of the first speed row: the player car starts every run at it.</summary>
+    public float initialSpeed => schedule.FirstSpeed.speed;
+
+    /// <summary>Base speed of the current speed row.</summary>
+    public float playerSpeed => schedule.Speed.speed;
+
+    /// <summary>Chance that a recycled piece gets a traffic car, from the current traffic row.</summary>
+    public float carFrequency => schedule.Traffic.ServerCarFreq;
+
+    /// <summary>Chance that such a car drives towards the player, from the current traffic row.</summary>
+    public float reverseCarFrequency => schedule.Traffic.ServerReverseCarFreq;
 
     /// <summary>Set by <see cref="RestartGame"/>: the controller of the reloaded scene starts its run at once.</summary>
     public bool isRestart => session.isRestart;
@@ -155,38 +166,15 @@ public sealed partial class GameManager : Behaviour
         while (GameState == GameState.Playing)
         {
             score.AddPoints(1);
-            CheckSpeeds();
+            schedule.Advance(score.CurrentScore);
             yield return HalfSecond;
         }
     }
 
-    // Each schedule moves at most one row per point, so rows already passed are taken one per half second.
-    private void CheckSpeeds()
-    {
-        int points = score.CurrentScore;
-        var freqs = vars.ServerFreqs;
-        if (vars.freqIndex < freqs.Count - 1 && points >= freqs[vars.freqIndex].distance)
-        {
-            var row = freqs[++vars.freqIndex];
-            carFrequency = row.ServerCarFreq;
-            reverseCarFrequency = row.ServerReverseCarFreq;
-        }
-        var speeds = vars.ServerSpeeds;
-        if (vars.speedIndex < speeds.Count - 1 && points >= speeds[vars.speedIndex].distance)
-            playerSpeed = speeds[++vars.speedIndex].speed;
-    }
-
     private void ResetSpeeds()
     {
-        if (vars.ServerSpeeds.Count == 0 || vars.ServerFreqs.Count == 0)
-            throw new InvalidOperationException("The speed and traffic schedules are empty: the game-data document has not been read.");
-        vars.speedIndex = 0;
-        vars.freqIndex = 0;
-        initialSpeed = playerSpeed = vars.ServerSpeeds[0].speed;
-        if (playerController is not null)
-            playerController.currentSpeed = playerSpeed;
-        carFrequency = vars.ServerFreqs[0].ServerCarFreq;
-        reverseCarFrequency = vars.ServerFreqs[0].ServerReverseCarFreq;
+        schedule.Restart(vars.Schedules);
+        playerController?.ResetSpeed();
     }
 
     // The look of the run: speed labels, the scene's sky and the ground's tint.

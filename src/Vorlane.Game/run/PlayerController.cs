@@ -69,7 +69,7 @@ public sealed partial class PlayerController : Behaviour
 
     private GameManager Run => Loop.Single<GameManager>() ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
 
-    private ServerSpeed Row => vars.ServerSpeeds[vars.speedIndex];
+    private ServerSpeed Row => Run.schedule.Speed;
 
     protected override void OnCreated()
     {
@@ -84,7 +84,7 @@ public sealed partial class PlayerController : Behaviour
         tally = RunTally.Find(Loop);
         SetPlayerMesh();
         finishTurn = true;
-        currentSpeed = Run.initialSpeed;
+        ResetSpeed();
         ShowSpeedEffect();
         StartRoutine(IncreaseCurrentSpeed());
         body.MaxAngularVelocity = maxAngularVelocity;
@@ -111,8 +111,10 @@ public sealed partial class PlayerController : Behaviour
         currentTime = (float)Time.Time;
         if (MathF.Abs(currentTime - timeAtMouseUp) >= DriftDelay && !vars.FIRETV)
             DriftBack(run);
-        tally?.NoteSpeed(currentSpeed);
     }
+
+    /// <summary>Back to the speed every run starts at, as the run's schedules start again.</summary>
+    public void ResetSpeed() => currentSpeed = Run.initialSpeed;
 
     private void ReadInput(GameManager run)
     {

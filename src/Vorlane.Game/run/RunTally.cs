@@ -5,7 +5,7 @@ namespace Vorlane.Game.Run;
 
 /// <summary>
 /// The driving figures of this launch for the run summary: runs begun, fatal crashes, coins picked up and
-/// the top speed. A restart reloads the main scene, so the tally lives on an object kept across loads; the
+/// the top speed as the results screens show it. A restart reloads the main scene, so the tally lives on an object kept across loads; the
 /// first one made in a loop counts and later scene builds find it.
 /// </summary>
 public sealed class RunTally : Behaviour
@@ -19,8 +19,8 @@ public sealed class RunTally : Behaviour
     /// <summary>Coins picked up since launch.</summary>
     public int CoinsCollected { get; private set; }
 
-    /// <summary>The highest speed the player car reached since launch.</summary>
-    public float TopSpeed { get; private set; }
+    /// <summary>The highest top speed a results screen showed since launch, or the running run's would show.</summary>
+    public long TopSpeed { get; private set; }
 
     /// <summary>The loop's tally, or null before a main scene has made one.</summary>
     public static RunTally? Find(GameLoop loop)
@@ -44,8 +44,8 @@ public sealed class RunTally : Behaviour
     /// <summary>Counts a coin picked up.</summary>
     public void CountCoin() => CoinsCollected++;
 
-    /// <summary>Keeps <paramref name="speed"/> when it is the highest yet.</summary>
-    public void NoteSpeed(float speed) => TopSpeed = MathF.Max(TopSpeed, speed);
+    /// <summary>Keeps the results screen's top speed <paramref name="shown"/> when it is the highest yet.</summary>
+    public void NoteTopSpeed(long shown) => TopSpeed = Math.Max(TopSpeed, shown);
 
     protected override void OnCreated() => Loop.Scenes.Keep(Object);
 

@@ -70,6 +70,7 @@ public sealed partial class UIManager : Behaviour
     private InterstitialCadence cadence = null!;
     private bool resultsShown;
     private bool reloading;
+    private RunTally? tally;
 
     /// <summary>What the player is looking at now.</summary>
     public ScreenKind CurrentScreen
@@ -258,6 +259,7 @@ public sealed partial class UIManager : Behaviour
     {
         scoreAnimator = score?.Object.GetBehaviour<UiAnimator>();
         playerController ??= Loop.Single<GameManager>()?.playerController;
+        tally = RunTally.Find(Loop);
         Reset();
         ShowStartUI();
     }
@@ -287,6 +289,7 @@ public sealed partial class UIManager : Behaviour
         float speed = playerController?.currentSpeed ?? 0f;
         velocityText?.SetNumber(DisplayedSpeed(speed));
         maxSpeed = MathF.Max(maxSpeed, speed);
+        tally?.NoteTopSpeed(DisplayedSpeed(maxSpeed));
         timeCount = 0f;
     }
 

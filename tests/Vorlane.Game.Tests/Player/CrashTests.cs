@@ -70,15 +70,17 @@ public sealed class CrashTests
         using var game = new TestGame().Launch().Started();
         var player = game.Player();
         player.currentSpeed = 52f;
-        game.Host.Step();
+        game.Host.RunFor(0.3);
         player.HitBy(game.TrafficAhead(4f, 10f, 20f).Object, 10f);
         var ended = game.Run;
+        long top = DrivingFigures.Capture(ended).TopSpeed;
+        Assert.True(top >= 50, $"the run's sampled top speed is counted, not {top}");
 
         ended.RestartGame(0.2f);
         game.StepUntil(() => game.Loop.Single<GameManager>() is { GameState: GameState.Playing } next && next != ended, 1);
 
         var figures = DrivingFigures.Capture(game.Run);
-        Assert.Equal((2, 1, 52f, 5f), (figures.Runs, figures.Crashes, figures.TopSpeed, figures.Health));
+        Assert.Equal((2, 1, top, 5f), (figures.Runs, figures.Crashes, figures.TopSpeed, figures.Health));
     }
 
     [Theory]

@@ -48,8 +48,7 @@ public sealed class RoadBuilderTests
     [Fact]
     public void WithCarsOnEveryPieceNoCarSharesTheLaneOfTheCarBeforeIt()
     {
-        using var road = RoadGame.Open();
-        road.Run.carFrequency = 1f;
+        using var road = RoadGame.Open(traffic: (1f, 0f));
         var lanes = new List<float>();
 
         for (int i = 0; i < 60; i++)
@@ -69,8 +68,7 @@ public sealed class RoadBuilderTests
     [InlineData(0f)]
     public void EveryRecycledPieceGetsACoinNeverInTheLaneOfTheCarPlacedWithIt(float carFrequency)
     {
-        using var road = RoadGame.Open(g => g.goldFrequency = 1f);
-        road.Run.carFrequency = carFrequency;
+        using var road = RoadGame.Open(g => g.goldFrequency = 1f, (carFrequency, 0f));
         var coinLanes = new List<float>();
 
         for (int i = 0; i < 40; i++)
@@ -104,8 +102,7 @@ public sealed class RoadBuilderTests
     [Fact]
     public void TheGroundAndTheRailsLieUnderTheWholeRoadWhereverTheCameraHasGone()
     {
-        using var road = RoadGame.Open();
-        road.Run.carFrequency = 0f;
+        using var road = RoadGame.Open(traffic: (0f, 0f));
         road.RecyclePieces(200);
         var physics = road.Game.Loop.Physics;
         float camera = road.Camera.Position.Z;
@@ -143,8 +140,7 @@ public sealed class RoadBuilderTests
         {
             g.initialCarNumber = 2;
             g.goldFrequency = 1f;
-        });
-        road.Run.carFrequency = 1f;
+        }, (1f, 0f));
 
         road.RecyclePieces(2);
         var lastCar = road.Run.previousCarPos;

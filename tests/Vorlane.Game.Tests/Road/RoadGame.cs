@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
+using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Tests.Loading;
 
 namespace Vorlane.Game.Tests.Road;
 
@@ -31,8 +34,11 @@ internal sealed class RoadGame : IDisposable
     /// <summary>The pieces in road order, rearmost first.</summary>
     public IEnumerable<SceneObject> Ring => Enumerable.Range(0, Run.listPath.Count).Select(i => Run.listPath[(Run.listPathIndex + i) % Run.listPath.Count]);
 
-    /// <summary>Opens the main scene with <paramref name="configure"/> applied to the run controller before its start.</summary>
-    public static RoadGame Open(Action<GameManager>? configure = null)
+    /// <summary>
+    /// Opens the main scene with <paramref name="configure"/> applied to the run controller before its start; with
+    /// <paramref name="traffic"/>, the game data has one traffic row of those chances of a car and of a reverse car.
+    /// </summary>
+    public static RoadGame Open(Action<GameManager>? configure = null, (float Cars, float Reverse)? traffic = null)
     {
         var game = new TestGame();
         game.Loop.Scenes.Register(SceneName, scene =>
@@ -40,6 +46,12 @@ internal sealed class RoadGame : IDisposable
             MainScene.Build(scene, game.Settings);
             var run = scene.Roots.Select(o => o.GetBehaviour<GameManager>()).Single(g => g is not null)!;
             configure?.Invoke(run);
+            if (traffic is var (cars, reverse))
+            {
+                var server = scene.Roots.Select(o => o.GetBehaviour<ServerController>()).Single(s => s is not null)!;
+                server.jsonData = LoadingRun.GameData(root => root["CarFrequency"] = new JsonArray(
+                    new JsonObject { ["distance"] = 1, ["ServerCarFreq"] = cars, ["ServerReverseCarFreq"] = reverse }));
+            }
         });
         game.Loop.Scenes.Load(SceneName);
         game.Host.Step();

@@ -12,7 +12,7 @@ public sealed class RoadInvariantTests
     [Fact]
     public void OverMinutesOfFastDrivingEveryPooledObjectIsIdleOrPlacedAndTheRingStaysInOrder()
     {
-        using var road = RoadGame.Open(g => g.goldFrequency = 0.5f);
+        using var road = RoadGame.Open(g => g.goldFrequency = 0.5f, (0.6f, 0.3f));
         var run = road.Run;
         var pooled = PooledObjects(road);
         int objects = road.Game.Loop.Scenes.Active.AllObjects().Count();
@@ -22,8 +22,6 @@ public sealed class RoadInvariantTests
         {
             // From a crawl to bursts of more than a piece per frame, so the recycler also falls behind and catches up.
             float speed = frame % 600 < 20 ? 2700f : 20f + frame % 600 * 0.5f;
-            run.carFrequency = 0.6f;
-            run.reverseCarFrequency = 0.3f;
             if (frame % 3000 == 0)
             {
                 run.StartGame();

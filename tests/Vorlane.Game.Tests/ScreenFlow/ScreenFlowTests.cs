@@ -126,16 +126,16 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData(10, "50")]
-    [InlineData(20, "120")]
-    public void TheTopSpeedIsSampledEveryQuarterSecondSoAShorterPeakIsMissed(int peakFrames, string top)
+    [InlineData(10, "60")]
+    [InlineData(20, "130")]
+    public void TheTopSpeedIsSampledEveryQuarterSecondSoAShorterPeakIsMissedAndTheSummaryShowsTheSame(int peakFrames, string top)
     {
         using var game = new TestGame().Launch().Playing();
-        game.Vars.ServerSpeedDisplayPlus = 0;
+        game.Vars.ServerSpeedDisplayPlus = 10.7f;
         var car = game.Run.playerController!;
         var board = game.Screens().velocityText!;
         car.currentSpeed = 50f;
-        game.StepUntil(() => board.Text == "50", 1);
+        game.StepUntil(() => board.Text == "60", 1);
 
         car.currentSpeed = 120f;
         game.Host.Step(peakFrames);
@@ -144,6 +144,7 @@ public sealed class ScreenFlowTests
         game.ToResults();
 
         Assert.Equal(top, board.Text);
+        Assert.Equal(top, DrivingFigures.Capture(game.Run).TopSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
