@@ -33,6 +33,7 @@ public sealed partial class UIManager
         velocityText?.SetNumber(DisplayedSpeed(maxSpeed));
         AlignSpeedLabels(TextAlign.MiddleRight);
         velocityNote?.SetActive(true);
+        healthBoard?.SetActive(false);
 
         resultsShown = true;
         if (Loop.Single<ButtonSelectorController>() is { } selector)

@@ -49,6 +49,8 @@ public sealed partial class UIManager : Behaviour
     public Label? velocityText;
     public Label? velocityMeasureText;
     public SceneObject? velocityNote;
+    public SceneObject? healthBoard;
+    public ProgressBar? healthBar;
     public Button? CharSelectButton;
     public Button? SettingsButton;
     public SceneObject? TutorialUI;
@@ -71,6 +73,7 @@ public sealed partial class UIManager : Behaviour
     private bool resultsShown;
     private bool reloading;
     private RunTally? tally;
+    private float fullHealth;
 
     /// <summary>What the player is looking at now.</summary>
     public ScreenKind CurrentScreen
@@ -175,6 +178,7 @@ public sealed partial class UIManager : Behaviour
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityBoard?.SetActive(false);
+        healthBoard?.SetActive(false);
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
     }
@@ -197,6 +201,7 @@ public sealed partial class UIManager : Behaviour
         restartBtn?.SetActive(false);
         menuButtons?.SetActive(true);
         velocityBoard?.SetActive(false);
+        healthBoard?.SetActive(false);
     }
 
     /// <summary>The game screen.</summary>
@@ -210,6 +215,7 @@ public sealed partial class UIManager : Behaviour
         menuButtons?.SetActive(false);
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
+        healthBoard?.SetActive(true);
     }
 
     public void GameManager_GameStateChanged(GameState newState, GameState oldState)
@@ -260,6 +266,7 @@ public sealed partial class UIManager : Behaviour
         scoreAnimator = score?.Object.GetBehaviour<UiAnimator>();
         playerController ??= Loop.Single<GameManager>()?.playerController;
         tally = RunTally.Find(Loop);
+        fullHealth = playerController?.initialHealth ?? 0f;
         Reset();
         ShowStartUI();
     }
@@ -269,7 +276,10 @@ public sealed partial class UIManager : Behaviour
         if (EventSystem.For(Loop) is { } events)
             events.NavigationEnabled = vars.FIRETV && CurrentScreen != ScreenKind.Game;
         if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
+        {
             SampleSpeed();
+            ShowHealth();
+        }
         if (scoreKeeper is { } keeper)
         {
             score?.SetNumber(keeper.CurrentScore);
@@ -291,6 +301,12 @@ public sealed partial class UIManager : Behaviour
         maxSpeed = MathF.Max(maxSpeed, speed);
         tally?.NoteTopSpeed(DisplayedSpeed(maxSpeed));
         timeCount = 0f;
+    }
+
+    private void ShowHealth()
+    {
+        if (healthBar is not null && playerController is not null && fullHealth > 0f)
+            healthBar.Value = playerController.initialHealth / fullHealth;
     }
 
     // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109.

@@ -18,7 +18,7 @@ public sealed class CameraTests
         var traffic = game.TrafficAhead(4f, 10f, 20f);
         var seen = new List<float>();
 
-        player.HitBy(traffic.Object, 10f);
+        player.HitBy(traffic.Object);
         for (int frame = 0; frame < 12; frame++)
         {
             game.Host.Step();

@@ -1,7 +1,9 @@
+using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Tests.ScreenFlow;
 
 namespace Vorlane.Game.Tests.Player;
 
@@ -9,27 +11,36 @@ namespace Vorlane.Game.Tests.Player;
 public sealed class CrashTests
 {
     [Theory]
-    [InlineData(-2f, "3", 2f, GameState.Playing)]
-    [InlineData(-2f, "3,1.5", 0.5f, GameState.Playing)]
-    [InlineData(-2f, "3,2", 0f, GameState.GameOver)]
-    [InlineData(0f, "0.1", 4.9f, GameState.GameOver)]
-    [InlineData(6f, "0.1", 4.9f, GameState.GameOver)]
-    public void AHitCostsItsImpulseInHealthAndIsFatalAtTheRowsSpeedOrWithNoHealthLeft(float belowOrAbove, string impulses, float health, GameState state)
+    [InlineData("a sideswipe in a lane change", 4f, 1f, 0f, -5f, 3f, 4f, GameState.Playing)]
+    [InlineData("a slow rear-end", 0f, 8f, -8f, -5f, 1.5f, 2.5f, GameState.Playing)]
+    [InlineData("a fast rear-end", 0f, 10f, -20f, -5f, -2f, 0f, GameState.GameOver)]
+    [InlineData("a sideswipe at the row's speed", 4f, 1f, 0f, 0f, 3f, 4f, GameState.GameOver)]
+    [InlineData("a slow rear-end above the row's speed", 0f, 8f, -8f, 5f, 1.5f, 2.5f, GameState.GameOver)]
+    public void ATouchCostsHealthByHowHardItIsKnocksTheCarAsideAndIsFatalAtTheRowsSpeedOrWithNoHealthLeft(
+        string touch, float x, float ahead, float trafficPace, float belowOrAbove, float minHealth, float maxHealth, GameState state)
     {
         using var game = new TestGame().Launch().Started();
         var player = game.Player();
-        var traffic = game.TrafficAhead(4f, 10f, 20f);
+        player.currentSpeed = game.Run.playerSpeed + belowOrAbove;
+        var traffic = game.TrafficAhead(x, ahead, player.currentSpeed + trafficPace);
+        if (x > 0f)
+            game.Host.Input.Tap(Key.Right);
 
-        foreach (var impulse in impulses.Split(',').Select(float.Parse))
-        {
-            player.currentSpeed = game.Run.playerSpeed + belowOrAbove;
-            player.HitBy(traffic.Object, impulse);
-        }
+        game.StepUntil(() => traffic.stopMoving, 2);
+        game.Host.RunFor(1);
 
-        Assert.Equal(health, player.initialHealth, 0.001);
+        float health = player.initialHealth;
+        Assert.True(health >= minHealth && health <= maxHealth, $"{touch} leaves {health} health, not {minHealth} to {maxHealth}");
         Assert.Equal(state, game.Run.GameState);
-        Assert.True(traffic.stopMoving && traffic.stopTurning, "a car that was hit stops driving and steering");
+        Assert.True(traffic.stopTurning, "a car that was hit stops steering");
         Assert.Equal(BodyConstraints.None, traffic.Object.GetBehaviour<RigidBody>()!.Constraints);
+        Assert.True(MathF.Abs(traffic.Transform.Position.X - x) > 1f, $"{touch} knocks the car aside, not to x {traffic.Transform.Position.X}");
+        if (state == GameState.Playing)
+        {
+            var screens = game.Screens();
+            Assert.True(screens.healthBoard!.ActiveInHierarchy, "the game screen shows the health");
+            Assert.Equal(health / 5f, screens.healthBar!.Value, 0.001);
+        }
     }
 
     [Fact]
@@ -71,7 +82,7 @@ public sealed class CrashTests
         var player = game.Player();
         player.currentSpeed = 52f;
         game.Host.RunFor(0.3);
-        player.HitBy(game.TrafficAhead(4f, 10f, 20f).Object, 10f);
+        player.HitBy(game.TrafficAhead(4f, 10f, 20f).Object);
         var ended = game.Run;
         long top = DrivingFigures.Capture(ended).TopSpeed;
         Assert.True(top >= 50, $"the run's sampled top speed is counted, not {top}");
