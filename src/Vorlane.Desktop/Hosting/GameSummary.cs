@@ -20,6 +20,8 @@ public static class GameSummary
         if (s.BestScore is { } best)
             w.WriteNumber("bestScore", best);
         w.WriteNumber("gameCount", s.GameCount);
+        if (s.Coins is { } coins)
+            w.WriteNumber("coins", coins);
         if (s.SpeedIndex is { } speedIndex)
             w.WriteNumber("speedIndex", speedIndex);
         if (s.FreqIndex is { } freqIndex)

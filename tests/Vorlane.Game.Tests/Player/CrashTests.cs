@@ -108,6 +108,7 @@ public sealed class CrashTests
         game.StepUntil(() => !coin.ActiveSelf, 1);
 
         Assert.Equal(balance + 1, wallet.Balance);
+        Assert.Equal(balance + 1, RunSummary.Capture(game.Loop).Coins);
         Assert.Equal((1UL, matchScore), (game.Vars.CoinsCollected, game.Vars.GameOnScore));
         Assert.Same(wallet.Transform, coin.Transform.Parent);
         Assert.Equal([SoundBank.Coin], game.Sound.PendingSounds.Select(s => s.Clip));
