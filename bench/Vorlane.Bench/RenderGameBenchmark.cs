@@ -1,6 +1,7 @@
 using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Ui;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Scenes.Playgrounds;

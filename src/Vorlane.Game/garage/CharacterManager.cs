@@ -3,6 +3,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Garage;
 

@@ -11,7 +11,7 @@ public sealed record DrivingFigures(int Runs, int Crashes, int CoinsCollected, f
     public static DrivingFigures Capture(GameManager run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        var tally = RunTally.Find(run.Loop);
+        var tally = run.Loop.Single<RunTally>();
         return new DrivingFigures(
             tally?.Runs ?? 0,
             tally?.Crashes ?? 0,

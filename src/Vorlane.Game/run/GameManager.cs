@@ -4,6 +4,7 @@ using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Run;
 

@@ -5,6 +5,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Run;
 
@@ -81,7 +82,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void OnStart()
     {
-        tally = RunTally.Find(Loop);
+        tally = Loop.Single<RunTally>();
         SetPlayerMesh();
         finishTurn = true;
         ResetSpeed();

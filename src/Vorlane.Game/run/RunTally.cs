@@ -22,19 +22,11 @@ public sealed class RunTally : Behaviour
     /// <summary>The highest top speed a results screen showed since launch, or the running run's would show.</summary>
     public long TopSpeed { get; private set; }
 
-    /// <summary>The loop's tally, or null before a main scene has made one.</summary>
-    public static RunTally? Find(GameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        var all = loop.Registry<RunTally>().Items;
-        return all.Count > 0 ? all[0] : null;
-    }
-
     /// <summary>Makes the loop's tally in <paramref name="scene"/> unless a kept one already exists.</summary>
     public static void EnsureIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (Find(scene.Loop) is null)
+        if (scene.Loop.Single<RunTally>() is null)
             scene.CreateObject("RunTally").AddBehaviour<RunTally>();
     }
 
@@ -47,19 +39,15 @@ public sealed class RunTally : Behaviour
     /// <summary>Keeps the results screen's top speed <paramref name="shown"/> when it is the highest yet.</summary>
     public void NoteTopSpeed(long shown) => TopSpeed = Math.Max(TopSpeed, shown);
 
-    protected override void OnCreated() => Loop.Scenes.Keep(Object);
-
-    protected override void OnEnabled()
+    protected override void OnCreated()
     {
-        Loop.Registry<RunTally>().Add(this);
-        RunSession.Of(Loop).GameStateChanged += CountRun;
+        if (Loop.ClaimSingle(this, SingleRule.FirstStays))
+            Loop.Scenes.Keep(Object);
     }
 
-    protected override void OnDisabled()
-    {
-        Loop.Registry<RunTally>().Remove(this);
-        RunSession.Of(Loop).GameStateChanged -= CountRun;
-    }
+    protected override void OnEnabled() => RunSession.Of(Loop).GameStateChanged += CountRun;
+
+    protected override void OnDisabled() => RunSession.Of(Loop).GameStateChanged -= CountRun;
 
     private void CountRun(GameState gameState, GameState oldGameState)
     {

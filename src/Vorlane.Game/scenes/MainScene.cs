@@ -5,6 +5,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;

@@ -2,6 +2,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
@@ -232,7 +233,7 @@ public sealed partial class UIManager : Behaviour
     {
         Loop.ClaimSingle(this, SingleRule.LatestReplaces);
         vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The screens need GlobalVars.");
-        cadence = InterstitialCadence.Find(Loop) ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
+        cadence = Loop.Single<InterstitialCadence>() ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
     }
 
     protected override void OnEnabled()
@@ -265,7 +266,7 @@ public sealed partial class UIManager : Behaviour
     {
         scoreAnimator = score?.Object.GetBehaviour<UiAnimator>();
         playerController ??= Loop.Single<GameManager>()?.playerController;
-        tally = RunTally.Find(Loop);
+        tally = Loop.Single<RunTally>();
         fullHealth = playerController?.initialHealth ?? 0f;
         Reset();
         ShowStartUI();

@@ -7,6 +7,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Tests.Garage;
 

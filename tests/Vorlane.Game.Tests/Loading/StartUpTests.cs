@@ -1,3 +1,4 @@
+using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 

@@ -24,7 +24,7 @@ public sealed class MenuPresserTests
         }
         game.StepUntil(() => game.Screens().CurrentScreen == ScreenKind.Results && game.Screens().PrimaryButton is not null, maxSeconds: 10);
 
-        Assert.Equal(3, RunTally.Find(game.Loop)!.Runs);
+        Assert.Equal(3, game.Loop.Single<RunTally>()!.Runs);
         Assert.Contains(ScreenKind.Menu, seen);
         Assert.Contains(ScreenKind.Tutorial, seen);
         Assert.Contains(ScreenKind.Results, seen);

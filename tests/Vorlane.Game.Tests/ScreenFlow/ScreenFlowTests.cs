@@ -1,5 +1,6 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
@@ -104,7 +105,7 @@ public sealed class ScreenFlowTests
             if (i > 0)
                 game.Restart();
             game.ToResults();
-            seen.Add(InterstitialCadence.Find(game.Loop)!.triesCount);
+            seen.Add(game.Loop.Single<InterstitialCadence>()!.triesCount);
         }
         Assert.Equal(counts, seen);
     }

@@ -1,8 +1,9 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Core;
 using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Run;
+namespace Vorlane.Game.Sound;
 
 /// <summary>
 /// Hands what the game wants to hear to a host's audio output once per frame: the sound players' music

@@ -1,6 +1,6 @@
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Game.Data;
+namespace Vorlane.Game.Content;
 
 /// <summary>
 /// The backdrop of the start-up screens, drawn by code: a dusk sky with a striped setting sun, low hills, and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Game.Garage;
+namespace Vorlane.Game.Run;
 
 /// <summary>
 /// The wreck's effect, one template shared by every car model: a burst of hot sparks thrown all round, and

@@ -1,4 +1,4 @@
-namespace Vorlane.Game.Data;
+namespace Vorlane.Engine.Hosting;
 
 /// <summary>
 /// The frame pacing the game asks of its window: v-sync and a frame-rate cap. The game changes it at one point

@@ -1,7 +1,7 @@
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Game.Ui;
+namespace Vorlane.Game.Ads;
 
 /// <summary>
 /// Counts results screens towards the next interstitial advert. The count must outlive the scene reloads of
@@ -12,19 +12,11 @@ public sealed class InterstitialCadence : Behaviour
     /// <summary>Results screens since the last advert was tried.</summary>
     public int triesCount;
 
-    /// <summary>The loop's cadence, or null before a main scene has made one.</summary>
-    public static InterstitialCadence? Find(GameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        var all = loop.Registry<InterstitialCadence>().Items;
-        return all.Count > 0 ? all[0] : null;
-    }
-
     /// <summary>The loop's cadence, made in <paramref name="scene"/> unless a kept one exists.</summary>
     public static InterstitialCadence EnsureIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return Find(scene.Loop) ?? scene.CreateObject("InterstitialCadence").AddBehaviour<InterstitialCadence>();
+        return scene.Loop.Single<InterstitialCadence>() ?? scene.CreateObject("InterstitialCadence").AddBehaviour<InterstitialCadence>();
     }
 
     /// <summary>
@@ -40,9 +32,10 @@ public sealed class InterstitialCadence : Behaviour
         return true;
     }
 
-    protected override void OnCreated() => Loop.Scenes.Keep(Object);
+    protected override void OnCreated()
+    {
+        if (Loop.ClaimSingle(this, SingleRule.FirstStays))
+            Loop.Scenes.Keep(Object);
+    }
 
-    protected override void OnEnabled() => Loop.Registry<InterstitialCadence>().Add(this);
-
-    protected override void OnDisabled() => Loop.Registry<InterstitialCadence>().Remove(this);
 }

@@ -1,7 +1,7 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
 
-namespace Vorlane.Game.Run;
+namespace Vorlane.Game.Sound;
 
 /// <summary>
 /// Plays the game's named clips. It holds what should sound (the looping music and the effects asked for since
