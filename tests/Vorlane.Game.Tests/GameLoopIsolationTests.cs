@@ -1,7 +1,7 @@
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
-using Vorlane.Game.Tests.ScreenFlow;
+using Vorlane.Game.Tests.Ui;
 
 namespace Vorlane.Game.Tests;
 

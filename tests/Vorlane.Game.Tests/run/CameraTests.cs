@@ -1,7 +1,7 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The follow camera: it slides with a lane change while the run is on, and zooms in on a wreck until the next run.</summary>
 public sealed class CameraTests

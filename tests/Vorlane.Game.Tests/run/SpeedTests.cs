@@ -5,7 +5,7 @@ using Vorlane.Engine.Input;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The car's speed: a press or a swipe raises or lowers it within the row, and it sinks back on its own except on a TV.</summary>
 public sealed class SpeedTests

@@ -1,6 +1,6 @@
 using Vorlane.Game.Ui.OrielShared;
 
-namespace Vorlane.Game.Tests.ScreenFlow;
+namespace Vorlane.Game.Tests.Ui;
 
 /// <summary>The single-instance helper: it finds or makes one object per loop and forgets it when it goes.</summary>
 public sealed class SingletonTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The player's side of a test game: the car, its camera, a started run and a traffic car put where a test wants it.</summary>
 internal static class PlayerRig

@@ -1,7 +1,7 @@
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The built-in driver: it dodges by pressing keys, survives the built-in schedules, and a run it drives repeats exactly.</summary>
 public sealed class AutopilotTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Input;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>Lane changes: one lane per command, a tilt on the way, refused beyond the outer lanes, from arrows and swipes.</summary>
 public sealed class LaneChangeTests

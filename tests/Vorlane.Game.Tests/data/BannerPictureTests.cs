@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Vorlane.Game.Data;
 using Vorlane.Services.ConfigServer;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>The banner pictures downloaded during loading: which land in the image elements, and that none holds loading up.</summary>
 public sealed class BannerPictureTests

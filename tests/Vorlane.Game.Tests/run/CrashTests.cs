@@ -3,9 +3,9 @@ using Vorlane.Engine.Physics;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
-using Vorlane.Game.Tests.ScreenFlow;
+using Vorlane.Game.Tests.Ui;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>Touching traffic costs health and ends the run at speed or when health runs out; coins are picked up on the way.</summary>
 public sealed class CrashTests

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vorlane.Game.Data;
 
-namespace Vorlane.Game.Tests;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>How the admin and game-data documents are read into the game state, and when the built-in ones take over.</summary>
 public sealed class ServerDocumentTests

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Vorlane.Game.Data;
 using Vorlane.Services.ConfigServer;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>What the loading flow runs on when the configuration server answers, fails, stalls or misbehaves.</summary>
 public sealed class DocumentFetchTests

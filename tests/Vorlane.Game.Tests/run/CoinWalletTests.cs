@@ -2,7 +2,7 @@ using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Road;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The coin wallet: its balance, its refusals and its storage.</summary>
 public sealed class CoinWalletTests

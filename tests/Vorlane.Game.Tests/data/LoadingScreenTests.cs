@@ -2,7 +2,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>The loading screen's bar and what holds the player on it: maintenance and a newer announced version.</summary>
 public sealed class LoadingScreenTests

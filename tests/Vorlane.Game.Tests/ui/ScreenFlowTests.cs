@@ -4,7 +4,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
-namespace Vorlane.Game.Tests.ScreenFlow;
+namespace Vorlane.Game.Tests.Ui;
 
 /// <summary>The main scene's screens driven by clicks and keys: play, the tutorial, the results, restarts and the counters.</summary>
 public sealed class ScreenFlowTests

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 
-namespace Vorlane.Game.Tests;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>First-launch set-up, the stored preferences and the device switches of the game state.</summary>
 public sealed partial class LaunchTests

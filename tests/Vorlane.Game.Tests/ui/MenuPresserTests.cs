@@ -2,7 +2,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
-namespace Vorlane.Game.Tests.ScreenFlow;
+namespace Vorlane.Game.Tests.Ui;
 
 public sealed class MenuPresserTests
 {

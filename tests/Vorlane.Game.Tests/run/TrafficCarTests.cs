@@ -7,7 +7,7 @@ using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Road;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The traffic car's contract: its motion, its facing, its lane changes and what a touch does to it.</summary>
 public sealed class TrafficCarTests

@@ -1,7 +1,7 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
 
-namespace Vorlane.Game.Tests.Road;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>A long drive at changing speeds, runs ending and starting: the pools and the ring must hold throughout.</summary>
 public sealed class RoadInvariantTests

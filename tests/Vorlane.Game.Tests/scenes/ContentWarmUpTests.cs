@@ -2,7 +2,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Game.Content;
 using Vorlane.Game.Scenes;
 
-namespace Vorlane.Game.Tests.Content;
+namespace Vorlane.Game.Tests.Scenes;
 
 /// <summary>
 /// The start-up warm-up builds the shared meshes on several threads at once, so the builders must share no

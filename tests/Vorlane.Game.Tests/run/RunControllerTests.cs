@@ -2,7 +2,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
 
-namespace Vorlane.Game.Tests;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The run controller: state changes, the score, the schedules, the looks and the restart.</summary>
 public sealed class RunControllerTests

@@ -3,7 +3,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
-namespace Vorlane.Game.Tests.ScreenFlow;
+namespace Vorlane.Game.Tests.Ui;
 
 /// <summary>Drives the main scene's screens as a player does: clicks on buttons, keys, crashes.</summary>
 internal static class ScreenRig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlane.Game.Content;
 using Vorlane.Game.Run;
 
-namespace Vorlane.Game.Tests.Road;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The road builder's rules that can break: the laying at scene start, the recycling, the pools.</summary>
 public sealed class RoadBuilderTests

@@ -5,9 +5,9 @@ using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
-using Vorlane.Game.Tests.Loading;
+using Vorlane.Game.Tests.Data;
 
-namespace Vorlane.Game.Tests.Road;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>
 /// The main scene with its road, its scene values changed before the road is laid, and the main camera driven

@@ -2,7 +2,7 @@ using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>The scenes from launch to the main menu, on the host's clock.</summary>
 public sealed class StartUpTests

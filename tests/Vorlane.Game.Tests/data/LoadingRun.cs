@@ -5,7 +5,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>
 /// Drives the loading flow of a <see cref="TestGame"/>. Web requests finish in real time on worker threads while

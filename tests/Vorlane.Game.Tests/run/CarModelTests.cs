@@ -2,7 +2,7 @@ using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Game.Garage;
 
-namespace Vorlane.Game.Tests.Player;
+namespace Vorlane.Game.Tests.Run;
 
 /// <summary>The chosen car model on the player car: its body settings, its shape, and the shadow that suits the device.</summary>
 public sealed class CarModelTests

@@ -1,7 +1,7 @@
 using System.Text;
 using Vorlane.Tests.Shared;
 
-namespace Vorlane.Game.Tests.Loading;
+namespace Vorlane.Game.Tests.Data;
 
 /// <summary>What the fault server writes for one request (or does instead of writing).</summary>
 internal delegate Task Reply(Stream stream, CancellationToken stopping);
