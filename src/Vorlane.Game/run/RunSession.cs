@@ -9,10 +9,10 @@ namespace Vorlane.Game.Run;
 public sealed class RunSession
 {
     /// <summary>Set by a restart: the run controller of the reloaded scene starts its run at once.</summary>
-    public bool isRestart;
+    public bool isRestart { get; internal set; }
 
     /// <summary>Game-overs since launch: two per crash, one per end-game control.</summary>
-    public int GameCount;
+    public int GameCount { get; internal set; }
 
     /// <summary>Raised by every real change of the run's state, with the new state and the old one.</summary>
     public event Action<GameState, GameState>? GameStateChanged;
