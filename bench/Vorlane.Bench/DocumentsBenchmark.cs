@@ -28,7 +28,7 @@ public sealed class DocumentsBenchmark : IBenchmark
         if (!GameComposition.Start(loop, new GameSettings { Offline = true }, new FramePacing(), MainScene.Name, out string error))
             throw new InvalidOperationException(error);
         new HeadlessHost(loop).Step();
-        var server = ServerController.Instance ?? throw new InvalidOperationException("The main scene has no ServerController.");
+        var server = loop.Single<ServerController>() ?? throw new InvalidOperationException("The main scene has no ServerController.");
         var rows = new List<BenchResult>();
         foreach (var (name, text, intoVars) in new (string, string, Action)[]
         {

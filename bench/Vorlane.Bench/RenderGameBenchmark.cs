@@ -1,6 +1,7 @@
 using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Ui;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
@@ -37,7 +38,7 @@ public class RenderGameBenchmark : IBenchmark
         int playing = 0;
         bool Ready()
         {
-            playing = GameManager.Instance is { GameState: GameState.Playing } ? playing + 1 : 0;
+            playing = loop.Single<GameManager>() is { GameState: GameState.Playing } ? playing + 1 : 0;
             return playing >= PlayingFramesBeforeMeasuring;
         }
         var c = RenderComparison.Measure(loop, [ui], Ready, MaxWarmUpFrames, PinnedScale, Path.Combine(Path.GetTempPath(), $"vorlane-{Name}.png"));

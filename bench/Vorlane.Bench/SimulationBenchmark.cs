@@ -81,19 +81,19 @@ public sealed class SimulationBenchmark : IBenchmark
             frames.Add(ms);
             result.SteadyBytes += bytes;
             if (frame % FramesPerSecond == 0)
-                bodies = Math.Max(bodies, CountDynamicBodies());
+                bodies = Math.Max(bodies, CountDynamicBodies(loop));
         }
         result.Gen0 = GC.CollectionCount(0) - gen0;
         result.OlderCollections = GC.CollectionCount(1) + GC.CollectionCount(2) - older;
         // The autopilot's hand on the menus presses Play and Restart; every run after the first is a restart.
-        result.Restarts = Math.Max(0, (RunSummary.Capture().Driving?.Runs ?? 1) - 1);
+        result.Restarts = Math.Max(0, (RunSummary.Capture(loop).Driving?.Runs ?? 1) - 1);
         result.DynamicBodies = bodies;
-        result.LastScore = GameManager.Instance?.scoreKeeper?.CurrentScore ?? 0;
+        result.LastScore = loop.Single<GameManager>()?.scoreKeeper?.CurrentScore ?? 0;
         return result;
     }
 
     // The player's car and the traffic driving on the road: the dynamic bodies the world steps.
-    private static int CountDynamicBodies() => 1 + (RunSummary.Capture().Pool?.CarsDriving ?? 0);
+    private static int CountDynamicBodies(GameLoop loop) => 1 + (RunSummary.Capture(loop).Pool?.CarsDriving ?? 0);
 }
 
 /// <summary>What a simulated play session measured.</summary>

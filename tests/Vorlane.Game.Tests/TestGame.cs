@@ -2,8 +2,10 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
+using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Tests;
 
@@ -46,11 +48,13 @@ public sealed class TestGame : IDisposable
 
     public IPreferences Preferences => Services.Preferences;
 
-    public GlobalVars Vars => GlobalVars.Instance ?? throw new InvalidOperationException("no GlobalVars");
+    public GlobalVars Vars => Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("no GlobalVars");
 
-    public ServerController Server => ServerController.Instance ?? throw new InvalidOperationException("no ServerController");
+    public ServerController Server => Loop.Single<ServerController>() ?? throw new InvalidOperationException("no ServerController");
 
-    public GameManager Run => GameManager.Instance ?? throw new InvalidOperationException("no GameManager");
+    public GameManager Run => Loop.Single<GameManager>() ?? throw new InvalidOperationException("no GameManager");
+
+    public CharacterManager Garage => Loop.Single<CharacterManager>() ?? throw new InvalidOperationException("no CharacterManager");
 
     public ScoreKeeper Score => Run.scoreKeeper!;
 

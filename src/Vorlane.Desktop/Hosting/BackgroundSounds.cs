@@ -2,7 +2,7 @@ using Vorlane.Engine.Audio;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Content.Sounds;
-using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Scenes.Playgrounds;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
@@ -7,10 +8,11 @@ namespace Vorlane.Desktop.Hosting;
 /// <summary>The game's figures in the run summary; a key is written only when the part behind it is running.</summary>
 public static class GameSummary
 {
-    /// <summary>Writes the figures of the live game into the summary object being written.</summary>
-    public static void Write(Utf8JsonWriter w)
+    /// <summary>Writes the figures of <paramref name="loop"/>'s game into the summary object being written.</summary>
+    public static void Write(Utf8JsonWriter w, GameLoop loop)
     {
-        var s = RunSummary.Capture();
+        ArgumentNullException.ThrowIfNull(w);
+        var s = RunSummary.Capture(loop);
         if (s.State is { } state)
             w.WriteString("state", state.ToString());
         if (s.Score is { } score)
@@ -18,6 +20,8 @@ public static class GameSummary
         if (s.BestScore is { } best)
             w.WriteNumber("bestScore", best);
         w.WriteNumber("gameCount", s.GameCount);
+        if (s.Coins is { } coins)
+            w.WriteNumber("coins", coins);
         if (s.SpeedIndex is { } speedIndex)
             w.WriteNumber("speedIndex", speedIndex);
         if (s.FreqIndex is { } freqIndex)
@@ -40,7 +44,7 @@ public static class GameSummary
             w.WriteNumber("coinsCollected", d.CoinsCollected);
             if (d.Health is { } health)
                 w.WriteNumber("health", Math.Round(health, 3));
-            w.WriteNumber("topSpeed", Math.Round(d.TopSpeed, 3));
+            w.WriteNumber("topSpeed", d.TopSpeed);
             w.WriteString("stateHash", d.StateHash);
         }
         if (s.Pool is { } pool)

@@ -9,7 +9,7 @@ namespace Vorlane.Desktop.Hosting;
 public static class SummaryWriter
 {
     /// <summary>Writes the summary of <paramref name="loop"/> and <paramref name="stats"/> to <paramref name="path"/> atomically.</summary>
-    public static void Write(string path, GameLoop loop, FrameStats stats, Action<Utf8JsonWriter>? game = null)
+    public static void Write(string path, GameLoop loop, FrameStats stats, Action<Utf8JsonWriter, GameLoop>? game = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -32,7 +32,7 @@ public static class SummaryWriter
             if (stats.Startup is { } startup)
                 WriteStartup(w, startup);
             w.WriteString("scene", loop.Scenes.Active.Name);
-            game?.Invoke(w);
+            game?.Invoke(w, loop);
             w.WriteEndObject();
         }
         var full = Path.GetFullPath(path);

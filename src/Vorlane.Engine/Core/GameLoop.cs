@@ -20,6 +20,8 @@ public sealed class GameLoop : IDisposable
 
     private readonly List<SceneObject> destroyQueue = [];
     private readonly Dictionary<Type, object> registries = [];
+    private readonly Dictionary<Type, Behaviour> singles = [];
+    private readonly Dictionary<Type, object> slots = [];
     private double physicsAccumulator;
     private long creationCounter;
     private bool paused;
@@ -150,6 +152,42 @@ public sealed class GameLoop : IDisposable
         return (BehaviourSet<T>)set;
     }
 
+    /// <summary>The loop's single behaviour of type <typeparamref name="T"/> (see <see cref="ClaimSingle"/>), or null when none lives.</summary>
+    public T? Single<T>() where T : Behaviour => singles.TryGetValue(typeof(T), out var single) ? (T)single : null;
+
+    /// <summary>
+    /// Makes <paramref name="candidate"/> the loop's single behaviour of its type under <paramref name="rule"/>;
+    /// false when an earlier one stays and the candidate's object was destroyed. A destroyed single gives the slot up.
+    /// </summary>
+    public bool ClaimSingle(Behaviour candidate, SingleRule rule)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        var type = candidate.GetType();
+        if (singles.TryGetValue(type, out var earlier) && earlier != candidate && !earlier.IsDestroyed)
+        {
+            if (rule == SingleRule.FirstStays)
+            {
+                DestroyImmediate(candidate.Object);
+                return false;
+            }
+            if (rule == SingleRule.LatestDestroysEarlier)
+                DestroyImmediate(earlier.Object);
+        }
+        singles[type] = candidate;
+        return true;
+    }
+
+    /// <summary>
+    /// The loop's one <typeparamref name="T"/>, made on first ask: state that belongs to one game and outlives
+    /// scene loads (a restart's flag, counters, the game's events), so that two loops in a process never share it.
+    /// </summary>
+    public T Slot<T>() where T : class, new()
+    {
+        if (!slots.TryGetValue(typeof(T), out var slot))
+            slots[typeof(T)] = slot = new T();
+        return (T)slot;
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
@@ -161,6 +199,12 @@ public sealed class GameLoop : IDisposable
     }
 
     internal long NextCreationIndex() => creationCounter++;
+
+    internal void ReleaseSingle(Behaviour b)
+    {
+        if (singles.TryGetValue(b.GetType(), out var single) && single == b)
+            singles.Remove(b.GetType());
+    }
 
     internal void Report(Exception e, Behaviour source)
     {

@@ -107,6 +107,7 @@ internal sealed class Lifecycle(GameLoop loop)
         Reserve(b, -1);
         loop.Routines.StopAll(b);
         loop.DelayedCalls.CancelAllOf(b);
+        loop.ReleaseSingle(b);
         if (b.Created)
             Call(b, static x => x.OnDestroyed());
     }

@@ -15,7 +15,7 @@ public sealed class DirectStart : Behaviour
             ?? throw new InvalidOperationException("DirectStart belongs on the game-data object, beside ServerController.");
         server.parseAdminJSON();
         server.parseJSON();
-        var vars = GlobalVars.Instance!;
+        var vars = Loop.Single<GlobalVars>()!;
         vars.SetData();
         vars.IsLoading = LoadingState.StartMenus;
     }

@@ -10,13 +10,12 @@ internal sealed record GameDataDocument(
     int NotificationsDay2,
     int NotificationsDay3,
     float ServerSpeedDisplayPlus,
-    List<ServerSpeed> Speeds,
-    List<ServerFreq> CarFrequency,
+    RunSchedules Schedules,
     List<CarsProducts> Cars,
     List<Codes> Codes)
 {
     /// <summary>The run needs a row of each schedule from its first frame on.</summary>
-    public bool HasSchedules => Speeds.Count > 0 && CarFrequency.Count > 0;
+    public bool HasSchedules => Schedules.IsComplete;
 
     public static GameDataDocument Read(JsonValue root) => new(
         root["googleAnalyticsDebug"].AsString(null),
@@ -25,8 +24,9 @@ internal sealed record GameDataDocument(
         root["NotificationsDay2"].AsInt(),
         root["NotificationsDay3"].AsInt(),
         root["ServerSpeedDisplayPlus"].AsFloat(),
-        [.. root["Speeds"].Items.Select(r => new ServerSpeed(r["distance"].AsInt(), r["ServerSpeed"].AsFloat(), r["MaxSpeed"].AsFloat()))],
-        [.. root["CarFrequency"].Items.Select(r => new ServerFreq(r["distance"].AsInt(), r["ServerCarFreq"].AsFloat(), r["ServerReverseCarFreq"].AsFloat()))],
+        new RunSchedules(
+            root["Speeds"].Items.Select(r => new ServerSpeed(r["distance"].AsInt(), r["ServerSpeed"].AsFloat(), r["MaxSpeed"].AsFloat())),
+            root["CarFrequency"].Items.Select(r => new ServerFreq(r["distance"].AsInt(), r["ServerCarFreq"].AsFloat(), r["ServerReverseCarFreq"].AsFloat()))),
         [.. root["Cars"].Items.Select(r => new CarsProducts(r["amount"].AsInt()))],
         [.. root["Codes"].Items.Select(r => new Codes(r["code"].AsString(null), r["coins"].AsInt()))]);
 
@@ -38,8 +38,7 @@ internal sealed record GameDataDocument(
         vars.NotificationsDay2 = NotificationsDay2;
         vars.NotificationsDay3 = NotificationsDay3;
         vars.ServerSpeedDisplayPlus = ServerSpeedDisplayPlus;
-        vars.ServerSpeeds = Speeds;
-        vars.ServerFreqs = CarFrequency;
+        vars.Schedules = Schedules;
         vars.CarProducts = Cars;
         vars.CodeList = Codes;
     }

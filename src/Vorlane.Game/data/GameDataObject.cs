@@ -1,6 +1,6 @@
-using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Content;
 
 namespace Vorlane.Game.Data;
 
@@ -19,12 +19,6 @@ public static class GameDataObject
 
     /// <summary>Image elements for the rotating results banners.</summary>
     public const int CrossBannerImageCount = 5;
-
-    // What a banner shows until its picture arrives, or when it never does.
-    private static readonly Lazy<Texture> WaitingPicture = new(DrawWaitingPicture);
-
-    /// <summary>Draws the banners' waiting picture now, off the main thread at start-up.</summary>
-    internal static void Prepare() => _ = WaitingPicture.Value;
 
     /// <summary>Makes the object in <paramref name="scene"/> with the deployment's settings; it keeps itself across loads.</summary>
     public static SceneObject Create(Scene scene, GameSettings settings)
@@ -55,24 +49,7 @@ public static class GameDataObject
         var holder = owner.Scene.CreateObject(name, owner.Transform);
         var images = new List<Image>(count);
         for (int i = 0; i < count; i++)
-            images.Add(owner.Scene.CreateObject($"{name}{i}", holder.Transform).AddBehaviour<Image>(image => image.Texture = WaitingPicture.Value));
+            images.Add(owner.Scene.CreateObject($"{name}{i}", holder.Transform).AddBehaviour<Image>(image => image.Texture = BannerArt.Waiting));
         return images;
-    }
-
-    private static Texture DrawWaitingPicture()
-    {
-        const int height = 16;
-        var rgba = new byte[height * 4];
-        var top = Color.FromHex(0x2A2F4A);
-        var bottom = Color.FromHex(0x151827);
-        for (int y = 0; y < height; y++)
-        {
-            var c = Color.Lerp(top, bottom, y / (height - 1f));
-            rgba[y * 4] = Color.ToByte(c.R);
-            rgba[y * 4 + 1] = Color.ToByte(c.G);
-            rgba[y * 4 + 2] = Color.ToByte(c.B);
-            rgba[y * 4 + 3] = 255;
-        }
-        return Texture.FromPixels("banner waiting", 1, height, rgba);
     }
 }

@@ -7,22 +7,22 @@ namespace Vorlane.Game.Data;
 public sealed partial class GlobalVars
 {
     /// <summary>The interface language changed; the language tables raise it.</summary>
-    public static event Action<LanguageType>? OnLanguageChanged;
+    public event Action<LanguageType>? OnLanguageChanged;
 
     /// <summary>A purchase needs more coins than the player has.</summary>
-    public static event Action<int>? OnNotEnoughCoins;
+    public event Action<int>? OnNotEnoughCoins;
 
     /// <summary>The car store scrolled to an item.</summary>
-    public static event Action<SceneObject, Vector3>? OnStoreScroll;
+    public event Action<SceneObject, Vector3>? OnStoreScroll;
 
     /// <summary>The garage carousel scrolled to a car.</summary>
-    public static event Action<SceneObject, Vector3>? OnSkinsScroll;
+    public event Action<SceneObject, Vector3>? OnSkinsScroll;
 
-    public static void OnLanguageChangedTrigger(LanguageType language) => OnLanguageChanged?.Invoke(language);
+    public void OnLanguageChangedTrigger(LanguageType language) => OnLanguageChanged?.Invoke(language);
 
-    public static void NotEnoughCoinsTrigger(int coins) => OnNotEnoughCoins?.Invoke(coins);
+    public void NotEnoughCoinsTrigger(int coins) => OnNotEnoughCoins?.Invoke(coins);
 
-    public static void OnStoreScrollTrigger(SceneObject item, Vector3 position) => OnStoreScroll?.Invoke(item, position);
+    public void OnStoreScrollTrigger(SceneObject item, Vector3 position) => OnStoreScroll?.Invoke(item, position);
 
-    public static void OnSkinsScrollTrigger(SceneObject item, Vector3 position) => OnSkinsScroll?.Invoke(item, position);
+    public void OnSkinsScrollTrigger(SceneObject item, Vector3 position) => OnSkinsScroll?.Invoke(item, position);
 }

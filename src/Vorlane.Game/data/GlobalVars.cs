@@ -1,13 +1,16 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Data;
 
 /// <summary>
-/// The one process-wide record of game state: server values, start-up progress, counters, settings, identity,
-/// screen flags and tournament state. Every subsystem reads and writes its fields directly; it is kept across
-/// scene loads and the first instance wins, so the values parsed by the loading screen reach the main scene.
+/// The one record of a game's state: server values, start-up progress, counters, settings, identity, screen
+/// flags and tournament state. Every subsystem reads and writes its fields directly, reaching it as its loop's
+/// single; the first instance of a loop is kept across scene loads, so the values parsed by the loading screen
+/// reach the main scene. A later instance becomes the loop's single but goes away with its scene.
 /// </summary>
 public sealed partial class GlobalVars : Behaviour
 {
@@ -46,10 +49,6 @@ public sealed partial class GlobalVars : Behaviour
     public string? GADEBUG = "off";
     public int AdsPerPlay;
     public float ServerSpeedDisplayPlus;
-    public List<ServerSpeed> ServerSpeeds = [];
-    public List<ServerFreq> ServerFreqs = [];
-    public int speedIndex;
-    public int freqIndex;
     public List<CarsProducts> CarProducts = [];
     public List<Codes> CodeList = [];
     public int NotificationsDay1 = 1;
@@ -98,8 +97,20 @@ public sealed partial class GlobalVars : Behaviour
     public string PopUpNoticeVersion = "";
     public bool firstTimeShown;
 
-    /// <summary>The live instance, or null before the game-data object exists.</summary>
-    public static GlobalVars? Instance { get; private set; }
+    /// <summary>The schedules of the game-data document; only the document reader sets them.</summary>
+    public RunSchedules Schedules { get; internal set; } = RunSchedules.None;
+
+    /// <summary>The speed rows.</summary>
+    public IReadOnlyList<ServerSpeed> ServerSpeeds => Schedules.Speeds;
+
+    /// <summary>The traffic rows.</summary>
+    public IReadOnlyList<ServerFreq> ServerFreqs => Schedules.Traffic;
+
+    /// <summary>The current speed row: the run's cursor, read through; 0 outside a run.</summary>
+    public int speedIndex => Loop.Single<GameManager>()?.schedule.SpeedIndex ?? 0;
+
+    /// <summary>The current traffic row: the run's cursor, read through; 0 outside a run.</summary>
+    public int freqIndex => Loop.Single<GameManager>()?.schedule.TrafficIndex ?? 0;
 
     /// <summary>Takes the deployment's settings, as a scene sets its values before the object is created.</summary>
     public void UseSettings(GameSettings settings)
@@ -121,32 +132,12 @@ public sealed partial class GlobalVars : Behaviour
     public string GetAdminURL() =>
         datafilebaseurl + SERVERFOLDER + (SERVERFOLDER == "debug/" ? admintestfilename : adminfilename);
 
-    /// <summary>Forgets what an earlier game loop in this process left behind.</summary>
-    internal static void ResetForNewLoop()
-    {
-        Instance = null;
-        OnLanguageChanged = null;
-        OnNotEnoughCoins = null;
-        OnStoreScroll = null;
-        OnSkinsScroll = null;
-    }
-
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false } first && first != this)
-        {
-            Loop.DestroyImmediate(Object);
-            return;
-        }
-        Instance = this;
-        Loop.Scenes.Keep(Object);
+        if (Loop.Single<GlobalVars>() is null)
+            Loop.Scenes.Keep(Object);
+        Loop.ClaimSingle(this, SingleRule.LatestReplaces);
         FIRETV = FIRETVDEBUG || Services.Device.Model.Contains("aft", StringComparison.OrdinalIgnoreCase);
         LastLogin = Services.Clock.LocalNow;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 }

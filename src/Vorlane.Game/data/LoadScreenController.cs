@@ -49,7 +49,7 @@ public sealed class LoadScreenController : Behaviour
     /// <summary>Opens this game's store page; bound to <see cref="VersionButton"/>.</summary>
     public void GotoVersionStore()
     {
-        if (GlobalVars.Instance is { } vars)
+        if (Loop.Single<GlobalVars>() is { } vars)
             Services.Urls.Open(vars.gameURL);
     }
 
@@ -64,7 +64,7 @@ public sealed class LoadScreenController : Behaviour
 
     protected override void OnStart()
     {
-        serverController ??= ServerController.Instance
+        serverController ??= Loop.Single<ServerController>()
             ?? throw new InvalidOperationException("The loading screen needs the game-data object's ServerController.");
         // Run by the kept controller, so a loading screen that closes quickly cannot cut the copy short.
         if (ShareImageCopy.IsNeeded(Services.Folders))
@@ -73,7 +73,7 @@ public sealed class LoadScreenController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (GlobalVars.Instance is not { } vars)
+        if (Loop.Single<GlobalVars>() is not { } vars)
             return;
         Step(vars);
         var bar = LoadingBarSlider!;

@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Json;
 using Vorlane.Engine.Scenes;
 
@@ -7,7 +8,7 @@ namespace Vorlane.Game.Data;
 /// Holds the texts of the two configuration documents and reads them into <see cref="GlobalVars"/>. A text that
 /// cannot be read (not JSON, not an object, or game data without schedules) is replaced by the built-in document
 /// and <see cref="GlobalVars.ServerError"/> is set, so the game always starts on a complete configuration.
-/// Kept across scene loads; the first instance wins.
+/// Kept across scene loads; the first instance of a loop stays and a later one destroys its own object.
 /// </summary>
 public sealed partial class ServerController : Behaviour
 {
@@ -16,9 +17,6 @@ public sealed partial class ServerController : Behaviour
 
     /// <summary>The game-data document's text; the loading flow replaces it with the fetched body.</summary>
     public string jsonData = BuiltInDocuments.GameData;
-
-    /// <summary>The live instance, or null.</summary>
-    public static ServerController? Instance { get; private set; }
 
     /// <summary>Which admin document the game runs on; null until one is parsed.</summary>
     public DocumentSource? AdminSource { get; private set; }
@@ -65,28 +63,14 @@ public sealed partial class ServerController : Behaviour
         vars.IsLoading = LoadingState.LoadingDataFinished;
     }
 
-    /// <summary>Forgets what an earlier game loop in this process left behind.</summary>
-    internal static void ResetForNewLoop() => Instance = null;
-
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false } first && first != this)
-        {
-            Loop.DestroyImmediate(Object);
-            return;
-        }
-        Instance = this;
-        Loop.Scenes.Keep(Object);
+        if (Loop.ClaimSingle(this, SingleRule.FirstStays))
+            Loop.Scenes.Keep(Object);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
-
-    private static GlobalVars RequireGlobalVars() =>
-        GlobalVars.Instance ?? throw new InvalidOperationException("The documents are read into GlobalVars, and there is none yet.");
+    private GlobalVars RequireGlobalVars() =>
+        Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The documents are read into GlobalVars, and there is none yet.");
 
     // The built-in text is the same string instance until a fetch replaces it, so the source is known exactly.
     private static DocumentSource SourceOf(string text, string builtIn) =>

@@ -25,7 +25,7 @@ public abstract class CatalogueEntry : Behaviour
     {
         if (IsUnlocked)
             return true;
-        var wallet = CharacterManager.Instance?.coinWallet;
+        var wallet = Loop.Single<CharacterManager>()?.coinWallet;
         if (wallet is null || wallet.Balance < price)
             return false;
         var prefs = Services.Preferences;

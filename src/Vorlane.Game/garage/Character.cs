@@ -19,7 +19,7 @@ public sealed class Character : CatalogueEntry
 
     protected override void OnUpdate()
     {
-        if (GlobalVars.Instance is not { InCarStore: true } || GameManager.Instance is { GameState: GameState.Playing })
+        if (Loop.Single<GlobalVars>() is not { InCarStore: true } || Loop.Single<GameManager>() is { GameState: GameState.Playing })
             return;
         Transform.Rotate(new Vector3(0f, SpinDegreesPerSecond * Time.FrameDeltaTime, 0f));
     }

@@ -1,7 +1,9 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Garage;
 
@@ -42,9 +44,6 @@ public sealed class CharacterManager : Behaviour
 
     private readonly List<CharacterPref> items = [];
     private CoinWallet? subscribedWallet;
-
-    /// <summary>The live catalogue, or null outside the main scene.</summary>
-    public static CharacterManager? Instance { get; private set; }
 
     /// <summary>The garage items in car order, once the catalogue has started.</summary>
     public IReadOnlyList<CharacterPref> Items => items;
@@ -111,7 +110,7 @@ public sealed class CharacterManager : Behaviour
         SetShown(priceText, false);
         SetShown(priceImg, false);
         SetShown(selectButon, true);
-        if (GlobalVars.Instance is { FIRETV: true } && selectButon is not null)
+        if (Loop.Single<GlobalVars>() is { FIRETV: true } && selectButon is not null)
             StartRoutine(EventSystem.SelectLater(selectButon.Object));
         soundPlayer?.PlaySound(UnlockSound);
     }
@@ -121,15 +120,10 @@ public sealed class CharacterManager : Behaviour
     {
         CurrentCharacterIndex = selectedCharacterIdx;
         ChangeCharacterStatus();
-        GameManager.Instance?.playerController?.SetPlayerMesh();
+        Loop.Single<GameManager>()?.playerController?.SetPlayerMesh();
     }
 
-    protected override void OnCreated()
-    {
-        if (Instance is { IsDestroyed: false } earlier && earlier != this)
-            Loop.DestroyImmediate(earlier.Object);
-        Instance = this;
-    }
+    protected override void OnCreated() => Loop.ClaimSingle(this, SingleRule.LatestReplaces);
 
     protected override void OnEnabled()
     {
@@ -162,17 +156,11 @@ public sealed class CharacterManager : Behaviour
             selectButon.Clicked -= SelectCharacter;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
-
     private void BuildItems()
     {
         if (m_content is null)
             throw new InvalidOperationException("The garage needs the list content m_content.");
-        var rows = GlobalVars.Instance?.CarProducts ?? [];
+        var rows = Loop.Single<GlobalVars>()?.CarProducts ?? [];
         int exclusiveFrom = characters_2d.Length - ExclusiveCars;
         for (int i = 0; i < characters_2d.Length; i++)
         {

@@ -35,11 +35,11 @@ public sealed class CharacterPref : CatalogueEntry
         int state = StateUnlocked;
         if (!IsUnlocked)
         {
-            int balance = CharacterManager.Instance?.coinWallet?.Balance ?? 0;
+            int balance = Loop.Single<CharacterManager>()?.coinWallet?.Balance ?? 0;
             state = balance < price || isExclusive ? StateLocked : StateAffordable;
         }
         HideLockImg(state);
-        m_chosenImg?.SetActive(CharacterManager.Instance?.CurrentCharacterIndex == characterSequenceNumber);
+        m_chosenImg?.SetActive(Loop.Single<CharacterManager>()?.CurrentCharacterIndex == characterSequenceNumber);
     }
 
     /// <summary>Hides both badges, then shows the affordable one for state 2 or the locked one for state 1.</summary>
@@ -52,7 +52,7 @@ public sealed class CharacterPref : CatalogueEntry
     /// <summary>The item was pressed: its car becomes the one on show, and the one the buttons act on.</summary>
     public void OnClickItem()
     {
-        if (CharacterManager.Instance is not { } manager)
+        if (Loop.Single<CharacterManager>() is not { } manager)
             return;
         manager.HideBorderAll();
         manager.ShowCarInfo(characterSequenceNumber);

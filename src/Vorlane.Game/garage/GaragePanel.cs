@@ -22,8 +22,8 @@ public sealed class GaragePanel : Behaviour
     /// <summary>Opens the garage on the chosen car.</summary>
     public void ShowCharacterSelectionScene()
     {
-        var vars = GlobalVars.Instance ?? throw new InvalidOperationException("The garage needs GlobalVars.");
-        var manager = CharacterManager.Instance ?? throw new InvalidOperationException("The garage needs its CharacterManager.");
+        var vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The garage needs GlobalVars.");
+        var manager = Loop.Single<CharacterManager>() ?? throw new InvalidOperationException("The garage needs its CharacterManager.");
         vars.InCarStore = true;
         mainCanvas?.SetActive(false);
         characterSelectionUI?.SetActive(true);
@@ -43,7 +43,7 @@ public sealed class GaragePanel : Behaviour
     /// <summary>Closes the garage and shows the menu again.</summary>
     public void CloseCharacterSelectionScene()
     {
-        var vars = GlobalVars.Instance ?? throw new InvalidOperationException("The garage needs GlobalVars.");
+        var vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The garage needs GlobalVars.");
         vars.InCarStore = false;
         mainCanvas?.SetActive(true);
         characterSelectionUI?.SetActive(false);

@@ -45,7 +45,7 @@ public sealed class Autopilot : Behaviour, IInputFilter
     public void Filter(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (player is not { finishTurn: true } car || GameManager.Instance is not { GameState: GameState.Playing } run)
+        if (player is not { finishTurn: true } car || Loop.Single<GameManager>() is not { GameState: GameState.Playing } run)
             return;
         var at = car.Transform.Position;
         float speed = car.currentSpeed;

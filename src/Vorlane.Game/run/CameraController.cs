@@ -43,7 +43,7 @@ public sealed class CameraController : Behaviour
     /// <summary>Makes the camera; the slide routine tests for work through a delegate made once here.</summary>
     public CameraController() => sliding = () => slide.Running;
 
-    private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
+    private bool Playing => Loop.Single<GameManager>() is { GameState: GameState.Playing };
 
     /// <summary>Slides one lane to the left with the car.</summary>
     public void MoveLeft() => BeginSlide(-LaneWidth);
@@ -79,14 +79,15 @@ public sealed class CameraController : Behaviour
         defaultPlayerInViewport = cam.WorldToViewportPoint(player.Position);
         defaultEulerAngles = Transform.LocalEulerAngles;
         originalDistance = Transform.Position - player.Position;
-        PlayerController.PlayerDied += OnPlayerDie;
-        GameManager.GameStateChanged += OnGameStateChanged;
+        var session = RunSession.Of(Loop);
+        session.PlayerDied += OnPlayerDie;
+        session.GameStateChanged += OnGameStateChanged;
         subscribed = true;
     }
 
     protected override void OnLateUpdate()
     {
-        if (GameManager.Instance is not { } run)
+        if (Loop.Single<GameManager>() is not { } run)
             return;
         bool playing = run.GameState == GameState.Playing;
         if (!playing && !run.cameraAlwaysfollowPlayer)
@@ -99,8 +100,9 @@ public sealed class CameraController : Behaviour
     {
         if (!subscribed)
             return;
-        PlayerController.PlayerDied -= OnPlayerDie;
-        GameManager.GameStateChanged -= OnGameStateChanged;
+        var session = RunSession.Of(Loop);
+        session.PlayerDied -= OnPlayerDie;
+        session.GameStateChanged -= OnGameStateChanged;
     }
 
     private void OnPlayerDie() => StartRoutine(ZoomIn());
@@ -122,7 +124,7 @@ public sealed class CameraController : Behaviour
         float endX = startX + step;
         if (endX < -OuterLane || endX > OuterLane)
             return;
-        slide = new LaneSlide(startX, endX, GameManager.Instance?.turnTime ?? 0f);
+        slide = new LaneSlide(startX, endX, Loop.Single<GameManager>()?.turnTime ?? 0f);
         StepSlide();
     }
 

@@ -41,11 +41,11 @@ public sealed class CoinWallet : Behaviour
 
     protected override void OnCreated() => Balance = Math.Max(0, Services.Preferences.GetInt(CoinsKey, 0));
 
-    protected override void OnEnabled() => GameManager.GameStateChanged += SaveAfterRun;
+    protected override void OnEnabled() => RunSession.Of(Loop).GameStateChanged += SaveAfterRun;
 
     protected override void OnDisabled()
     {
-        GameManager.GameStateChanged -= SaveAfterRun;
+        RunSession.Of(Loop).GameStateChanged -= SaveAfterRun;
         Services.Preferences.Save();
     }
 
@@ -69,7 +69,7 @@ public sealed class CoinWallet : Behaviour
         Balance = balance;
         var prefs = Services.Preferences;
         prefs.SetInt(CoinsKey, balance);
-        if (GameManager.Instance is not { GameState: GameState.Playing })
+        if (Loop.Single<GameManager>() is not { GameState: GameState.Playing })
             prefs.Save();
         BalanceChanged?.Invoke(balance);
     }

@@ -1,6 +1,7 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Data;
 
 namespace Vorlane.Game.Run;
 
@@ -52,7 +53,7 @@ public sealed class EngineHum : Behaviour
 
     protected override void OnLateUpdate()
     {
-        IsOn = player is not null && SoundPlayer.SoundOn && GameManager.Instance is { GameState: GameState.Playing };
+        IsOn = player is not null && (Loop.Single<GlobalVars>()?.soundsOn ?? true) && Loop.Single<GameManager>() is { GameState: GameState.Playing };
         if (IsOn)
             Pitch = Math.Clamp(pitchAtRest + player!.currentSpeed * pitchPerSpeed, pitchAtRest, maxPitch);
     }

@@ -1,25 +1,23 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Run;
 
 /// <summary>
 /// The controller of a run in the main scene: its state, the score, the speed and traffic schedules and the
-/// look. A restart reloads the whole scene, so everything here belongs to one run except the statics, which
-/// carry the restart flag and the game-over count across the reload.
+/// look. A restart reloads the whole scene, so everything here belongs to one run; the restart flag, the
+/// game-over count and the run's events live in the loop's <see cref="RunSession"/>, which outlives the reload.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
     private static readonly Wait HalfSecond = Wait.Seconds(0.5);
 
-    public float initialSpeed = 40f;
-    public float playerSpeed;
     public float increaseSpeedFactor = 150f;
-    public float carFrequency;
-    public float reverseCarFrequency;
     public float turnTime = 0.3f;
     public float playerturnTime = 0.2f;
     public float horizontalThresholdSwipe = 30f;
@@ -44,20 +42,30 @@ public sealed partial class GameManager : Behaviour
     private ScoreKeeper score = null!;
     private SceneObject? player;
     private Routine? scoreRoutine;
+    private RunSession session = null!;
 
-    /// <summary>Raised by every real change of the state, with the new state and the old one.</summary>
-    public static event Action<GameState, GameState>? GameStateChanged;
+    /// <summary>The run's place in the schedules; the rows' figures below read through it.</summary>
+    public readonly ScheduleCursor schedule = new();
 
-    /// <summary>The live controller, or null outside the main scene.</summary>
-    public static GameManager? Instance { get; private set; }
+    /// <summary>Speed of the first speed row: the player car starts every run at it.</summary>
+    public float initialSpeed => schedule.FirstSpeed.speed;
+
+    /// <summary>Base speed of the current speed row.</summary>
+    public float playerSpeed => schedule.Speed.speed;
+
+    /// <summary>Chance that a recycled piece gets a traffic car, from the current traffic row.</summary>
+    public float carFrequency => schedule.Traffic.ServerCarFreq;
+
+    /// <summary>Chance that such a car drives towards the player, from the current traffic row.</summary>
+    public float reverseCarFrequency => schedule.Traffic.ServerReverseCarFreq;
 
     /// <summary>Set by <see cref="RestartGame"/>: the controller of the reloaded scene starts its run at once.</summary>
-    public static bool isRestart { get; private set; }
+    public bool isRestart => session.isRestart;
 
     /// <summary>Calls of <see cref="GameOver"/> since launch: two per crash, one per end-game control.</summary>
-    public static int GameCount { get; set; }
+    public int GameCount => session.GameCount;
 
-    /// <summary>The current state; setting another value raises <see cref="GameStateChanged"/>.</summary>
+    /// <summary>The current state; setting another value raises <see cref="RunSession.GameStateChanged"/>.</summary>
     public GameState GameState
     {
         get => gameState;
@@ -67,7 +75,7 @@ public sealed partial class GameManager : Behaviour
                 return;
             var old = gameState;
             gameState = value;
-            GameStateChanged?.Invoke(value, old);
+            session.RaiseGameStateChanged(value, old);
         }
     }
 
@@ -75,9 +83,9 @@ public sealed partial class GameManager : Behaviour
     public void PrepareGame()
     {
         GameState = GameState.Prepare;
-        if (!isRestart)
+        if (!session.isRestart)
             return;
-        isRestart = false;
+        session.isRestart = false;
         StartGame();
     }
 
@@ -105,9 +113,9 @@ public sealed partial class GameManager : Behaviour
                 sound.PlaySound(clip);
         }
         GameState = GameState.GameOver;
-        GameCount++;
+        int count = ++session.GameCount;
         int every = 2 * vars.rateUsPerGames;
-        if (GameCount > 2 && every > 0 && GameCount % every == 0)
+        if (count > 2 && every > 0 && count % every == 0)
             rateUsUI?.SetActive(true);
         ResetSpeeds();
     }
@@ -115,7 +123,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time; the next run starts there at once.</summary>
     public void RestartGame(float delay)
     {
-        isRestart = true;
+        session.isRestart = true;
         StartRoutine(ReloadAfter(delay));
     }
 
@@ -125,32 +133,22 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Shows the player car, when there is one.</summary>
     public void ShowPlayer() => player?.SetActive(true);
 
-    /// <summary>Forgets what an earlier game loop in this process left behind.</summary>
-    internal static void ResetForNewLoop()
-    {
-        Instance = null;
-        GameStateChanged = null;
-        isRestart = false;
-        GameCount = 0;
-    }
-
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false } earlier && earlier != this)
-            Loop.DestroyImmediate(earlier.Object);
-        Instance = this;
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
+        Loop.ClaimSingle(this, SingleRule.LatestDestroysEarlier);
+        session = RunSession.Of(Loop);
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
         score = scoreKeeper ?? throw new InvalidOperationException("GameManager needs its scoreKeeper.");
         player = playerController?.Object;
     }
 
     protected override void OnEnabled()
     {
-        PlayerController.PlayerDied += GameOver;
+        session.PlayerDied += GameOver;
         ResetSpeeds();
     }
 
-    protected override void OnDisabled() => PlayerController.PlayerDied -= GameOver;
+    protected override void OnDisabled() => session.PlayerDied -= GameOver;
 
     protected override void OnStart()
     {
@@ -163,50 +161,21 @@ public sealed partial class GameManager : Behaviour
             soundPlayer.PlayMusic(music);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
-
     private IEnumerator<Wait> CountScore()
     {
         yield return HalfSecond;
         while (GameState == GameState.Playing)
         {
             score.AddPoints(1);
-            CheckSpeeds();
+            schedule.Advance(score.CurrentScore);
             yield return HalfSecond;
         }
     }
 
-    // Each schedule moves at most one row per point, so rows already passed are taken one per half second.
-    private void CheckSpeeds()
-    {
-        int points = score.CurrentScore;
-        var freqs = vars.ServerFreqs;
-        if (vars.freqIndex < freqs.Count - 1 && points >= freqs[vars.freqIndex].distance)
-        {
-            var row = freqs[++vars.freqIndex];
-            carFrequency = row.ServerCarFreq;
-            reverseCarFrequency = row.ServerReverseCarFreq;
-        }
-        var speeds = vars.ServerSpeeds;
-        if (vars.speedIndex < speeds.Count - 1 && points >= speeds[vars.speedIndex].distance)
-            playerSpeed = speeds[++vars.speedIndex].speed;
-    }
-
     private void ResetSpeeds()
     {
-        if (vars.ServerSpeeds.Count == 0 || vars.ServerFreqs.Count == 0)
-            throw new InvalidOperationException("The speed and traffic schedules are empty: the game-data document has not been read.");
-        vars.speedIndex = 0;
-        vars.freqIndex = 0;
-        initialSpeed = playerSpeed = vars.ServerSpeeds[0].speed;
-        if (playerController is not null)
-            playerController.currentSpeed = playerSpeed;
-        carFrequency = vars.ServerFreqs[0].ServerCarFreq;
-        reverseCarFrequency = vars.ServerFreqs[0].ServerReverseCarFreq;
+        schedule.Restart(vars.Schedules);
+        playerController?.ResetSpeed();
     }
 
     // The look of the run: speed labels, the scene's sky and the ground's tint.

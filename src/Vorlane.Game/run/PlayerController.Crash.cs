@@ -14,6 +14,16 @@ public sealed partial class PlayerController
     private const float PushAhead = 200f;
     private const float CrashTorque = 500f;
 
+    // What a touch costs in health. The contact impulse the physics reports does not measure a touch here: the car's
+    // velocity is set every step and a lane change moves it by position, so a sideswipe reports no impulse at all
+    // and a rear-end one that follows the traffic car's light body. A touch costs instead the change of velocity it
+    // asks of the car along the road (the closing speed to the other car) at HealthPerClosingSpeed a unit per
+    // second, plus GrazeHealth for the touch itself. Of 5 health: a sideswipe at the traffic's pace costs 1, a
+    // rear-end closing at 8 units a second 3, and one closing at 16 or more, a head-on touch of a reverse car
+    // included, all 5.
+    private const float GrazeHealth = 1f;
+    private const float HealthPerClosingSpeed = 0.25f;
+
     protected override void OnTriggerEntered(SceneObject other)
     {
         if (!other.CompareTag(ContentTags.Gold) || !Playing)
@@ -31,20 +41,19 @@ public sealed partial class PlayerController
             other.Transform.SetParent(coinWallet.Transform);
     }
 
-    protected override void OnCollision(Collision collision) => HitBy(collision.Other, collision.Impulse);
+    protected override void OnCollision(Collision collision) => HitBy(collision.Other);
 
-    /// <summary>The car touched <paramref name="other"/> with a collision impulse of <paramref name="impulse"/>.</summary>
-    internal void HitBy(SceneObject other, float impulse)
+    /// <summary>The car touched <paramref name="other"/>: the touch costs health and knocks a traffic car aside.</summary>
+    internal void HitBy(SceneObject other)
     {
         if (!Playing || !other.CompareTag(ContentTags.Car))
             return;
-        initialHealth -= impulse;
-        if (other.GetBehaviour<TrafficCar>() is { } traffic)
-        {
-            traffic.stopMoving = true;
-            traffic.stopTurning = true;
-        }
-        if (other.GetBehaviour<RigidBody>() is { } otherBody)
+        var traffic = other.GetBehaviour<TrafficCar>();
+        float otherAlongRoad = traffic?.RoadVelocity ?? other.GetBehaviour<RigidBody>()?.Velocity.Z ?? 0f;
+        initialHealth -= GrazeHealth + MathF.Abs(currentSpeed - otherAlongRoad) * HealthPerClosingSpeed;
+        if (traffic is not null)
+            traffic.KnockAside(Transform.Position);
+        else if (other.GetBehaviour<RigidBody>() is { } otherBody)
             otherBody.Constraints = BodyConstraints.None;
         if (initialHealth <= 0f || currentSpeed >= Run.playerSpeed)
             Crash(other);
@@ -60,8 +69,9 @@ public sealed partial class PlayerController
             soundPlayer?.PlaySound(crashSound);
         tally?.CountCrash();
         // Twice: the run controller counts two game-overs per crash, and the camera runs two zooms.
-        Die();
-        Die();
+        var session = RunSession.Of(Loop);
+        session.RaisePlayerDied();
+        session.RaisePlayerDied();
         cameraController?.ShakeCamera();
         HideSpeedEffect();
         body.Constraints = BodyConstraints.None;

@@ -24,7 +24,7 @@ public sealed partial class PlayerController
     /// </summary>
     public void SetPlayerMesh()
     {
-        if (CharacterManager.Instance is not { characters.Length: > 0 } garage)
+        if (Loop.Single<CharacterManager>() is not { characters.Length: > 0 } garage)
             return;
         if (carObject is not null)
         {

@@ -5,6 +5,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Run;
 
@@ -65,32 +66,26 @@ public sealed partial class PlayerController : Behaviour
         tiltAsked = () => tiltWanted;
     }
 
-    /// <summary>Raised on a fatal crash, twice in a row: every listener reacts twice.</summary>
-    public static event Action? PlayerDied;
+    private bool Playing => Loop.Single<GameManager>() is { GameState: GameState.Playing };
 
-    /// <summary>Raises <see cref="PlayerDied"/> when anyone listens.</summary>
-    public static void Die() => PlayerDied?.Invoke();
+    private GameManager Run => Loop.Single<GameManager>() ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
 
-    private static bool Playing => GameManager.Instance is { GameState: GameState.Playing };
-
-    private static GameManager Run => GameManager.Instance ?? throw new InvalidOperationException("The player car drives only in a scene with a GameManager.");
-
-    private ServerSpeed Row => vars.ServerSpeeds[vars.speedIndex];
+    private ServerSpeed Row => Run.schedule.Speed;
 
     protected override void OnCreated()
     {
         body = rigid ?? Object.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException("The player car needs its rigid body.");
         rigid = body;
         box = Object.GetBehaviour<BoxCollider>();
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("The player car needs GlobalVars with the documents read.");
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The player car needs GlobalVars with the documents read.");
     }
 
     protected override void OnStart()
     {
-        tally = RunTally.Find(Loop);
+        tally = Loop.Single<RunTally>();
         SetPlayerMesh();
         finishTurn = true;
-        currentSpeed = Run.initialSpeed;
+        ResetSpeed();
         ShowSpeedEffect();
         StartRoutine(IncreaseCurrentSpeed());
         body.MaxAngularVelocity = maxAngularVelocity;
@@ -117,8 +112,10 @@ public sealed partial class PlayerController : Behaviour
         currentTime = (float)Time.Time;
         if (MathF.Abs(currentTime - timeAtMouseUp) >= DriftDelay && !vars.FIRETV)
             DriftBack(run);
-        tally?.NoteSpeed(currentSpeed);
     }
+
+    /// <summary>Back to the speed every run starts at, as the run's schedules start again.</summary>
+    public void ResetSpeed() => currentSpeed = Run.initialSpeed;
 
     private void ReadInput(GameManager run)
     {

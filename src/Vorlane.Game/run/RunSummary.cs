@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 
@@ -12,6 +13,7 @@ public sealed record RunSummary(
     int? Score,
     int? BestScore,
     int GameCount,
+    int? Coins,
     int? SpeedIndex,
     int? FreqIndex,
     float? PlayerSpeed,
@@ -22,17 +24,19 @@ public sealed record RunSummary(
     PoolFigures? Pool,
     DrivingFigures? Driving)
 {
-    /// <summary>The figures as they stand now.</summary>
-    public static RunSummary Capture()
+    /// <summary>The figures of <paramref name="loop"/>'s game as they stand now.</summary>
+    public static RunSummary Capture(GameLoop loop)
     {
-        var run = GameManager.Instance;
-        var vars = GlobalVars.Instance;
-        var server = ServerController.Instance;
+        ArgumentNullException.ThrowIfNull(loop);
+        var run = loop.Single<GameManager>();
+        var vars = loop.Single<GlobalVars>();
+        var server = loop.Single<ServerController>();
         return new RunSummary(
             run?.GameState,
             run?.scoreKeeper?.CurrentScore,
             run?.scoreKeeper?.HighScore,
-            GameManager.GameCount,
+            RunSession.Of(loop).GameCount,
+            run?.coinWallet?.Balance,
             vars?.speedIndex,
             vars?.freqIndex,
             run?.playerSpeed,

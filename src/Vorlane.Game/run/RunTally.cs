@@ -5,7 +5,7 @@ namespace Vorlane.Game.Run;
 
 /// <summary>
 /// The driving figures of this launch for the run summary: runs begun, fatal crashes, coins picked up and
-/// the top speed. A restart reloads the main scene, so the tally lives on an object kept across loads; the
+/// the top speed as the results screens show it. A restart reloads the main scene, so the tally lives on an object kept across loads; the
 /// first one made in a loop counts and later scene builds find it.
 /// </summary>
 public sealed class RunTally : Behaviour
@@ -19,22 +19,14 @@ public sealed class RunTally : Behaviour
     /// <summary>Coins picked up since launch.</summary>
     public int CoinsCollected { get; private set; }
 
-    /// <summary>The highest speed the player car reached since launch.</summary>
-    public float TopSpeed { get; private set; }
-
-    /// <summary>The loop's tally, or null before a main scene has made one.</summary>
-    public static RunTally? Find(GameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        var all = loop.Registry<RunTally>().Items;
-        return all.Count > 0 ? all[0] : null;
-    }
+    /// <summary>The highest top speed a results screen showed since launch, or the running run's would show.</summary>
+    public long TopSpeed { get; private set; }
 
     /// <summary>Makes the loop's tally in <paramref name="scene"/> unless a kept one already exists.</summary>
     public static void EnsureIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (Find(scene.Loop) is null)
+        if (scene.Loop.Single<RunTally>() is null)
             scene.CreateObject("RunTally").AddBehaviour<RunTally>();
     }
 
@@ -44,22 +36,18 @@ public sealed class RunTally : Behaviour
     /// <summary>Counts a coin picked up.</summary>
     public void CountCoin() => CoinsCollected++;
 
-    /// <summary>Keeps <paramref name="speed"/> when it is the highest yet.</summary>
-    public void NoteSpeed(float speed) => TopSpeed = MathF.Max(TopSpeed, speed);
+    /// <summary>Keeps the results screen's top speed <paramref name="shown"/> when it is the highest yet.</summary>
+    public void NoteTopSpeed(long shown) => TopSpeed = Math.Max(TopSpeed, shown);
 
-    protected override void OnCreated() => Loop.Scenes.Keep(Object);
-
-    protected override void OnEnabled()
+    protected override void OnCreated()
     {
-        Loop.Registry<RunTally>().Add(this);
-        GameManager.GameStateChanged += CountRun;
+        if (Loop.ClaimSingle(this, SingleRule.FirstStays))
+            Loop.Scenes.Keep(Object);
     }
 
-    protected override void OnDisabled()
-    {
-        Loop.Registry<RunTally>().Remove(this);
-        GameManager.GameStateChanged -= CountRun;
-    }
+    protected override void OnEnabled() => RunSession.Of(Loop).GameStateChanged += CountRun;
+
+    protected override void OnDisabled() => RunSession.Of(Loop).GameStateChanged -= CountRun;
 
     private void CountRun(GameState gameState, GameState oldGameState)
     {

@@ -21,7 +21,7 @@ public static class StateHash
         ulong hash = Offset;
         Mix(ref hash, (uint)run.GameState);
         Mix(ref hash, (uint)(run.scoreKeeper?.CurrentScore ?? 0));
-        Mix(ref hash, (uint)GameManager.GameCount);
+        Mix(ref hash, (uint)run.GameCount);
         Mix(ref hash, run.playerSpeed);
         if (run.playerController is { } player)
         {

@@ -83,6 +83,19 @@ public sealed class TrafficCar : Behaviour
     /// <summary>The body's speed along z, signed.</summary>
     internal float VelocityZ => body.Velocity.Z;
 
+    /// <summary>
+    /// The speed along z the car drives at, signed: what it had before a touch of this step changed its body's
+    /// velocity. A stopped car has only its body's.
+    /// </summary>
+    internal float RoadVelocity => stopMoving ? body.Velocity.Z : direction * speed;
+
+    /// <summary>Stops the car and knocks it aside, away from <paramref name="from"/>, into a spin; once per placement.</summary>
+    internal void KnockAside(Vector3 from)
+    {
+        if (!knocked)
+            KnockIntoSpin(from);
+    }
+
     protected override void OnCreated()
     {
         body = Object.GetBehaviour<RigidBody>() ?? throw new InvalidOperationException($"Traffic car '{Object.Name}' needs a rigid body.");
@@ -130,7 +143,7 @@ public sealed class TrafficCar : Behaviour
             return;
         var other = collision.Other;
         bool byCar = other.CompareTag(ContentTags.Car);
-        bool byPlayerOutsideRun = other.CompareTag(PlayerTag) && GameManager.Instance is not { GameState: GameState.Playing };
+        bool byPlayerOutsideRun = other.CompareTag(PlayerTag) && Loop.Single<GameManager>() is not { GameState: GameState.Playing };
         if (byCar || byPlayerOutsideRun)
             KnockIntoSpin(other.Transform.Position);
     }

@@ -49,7 +49,7 @@ internal static class TrafficLookAhead
                 free &= Clear(at.Z - me.Z, car.HalfLength + other.HalfLength, myVelocity - other.VelocityZ, horizon, lookBehind, ref roomAhead);
             }
         }
-        if (GameManager.Instance?.PlayerCar is { } player && TakesUp(lane, player.Transform.Position.X))
+        if (car.Loop.Single<GameManager>()?.PlayerCar is { } player && TakesUp(lane, player.Transform.Position.X))
         {
             float playerVelocity = player.GetBehaviour<RigidBody>()?.Velocity.Z ?? 0f;
             free &= Clear(player.Transform.Position.Z - me.Z, car.HalfLength + PlayerHalfLength, myVelocity - playerVelocity, horizon, lookBehind, ref roomAhead);

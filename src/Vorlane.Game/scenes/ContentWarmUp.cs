@@ -1,5 +1,4 @@
 using Vorlane.Game.Content;
-using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 
 namespace Vorlane.Game.Scenes;
@@ -24,7 +23,7 @@ public static class ContentWarmUp
             StreetLampModel.Prepare,
             CoinModel.Prepare,
             SceneryModels.Prepare,
-            GameDataObject.Prepare,
+            () => _ = BannerArt.Waiting,
             () => _ = GarageIcons.Coin,
             () => _ = GarageIcons.Padlock,
             () => _ = GarageIcons.Tick,

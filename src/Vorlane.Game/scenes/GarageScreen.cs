@@ -6,6 +6,7 @@ using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Content;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Scenes;
 

@@ -34,7 +34,7 @@ public static class LoadingScene
     public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var server = GlobalVars.Instance is null ? GameDataObject.Create(scene, settings).GetBehaviour<ServerController>() : null;
+        var server = scene.Loop.Single<GlobalVars>() is null ? GameDataObject.Create(scene, settings).GetBehaviour<ServerController>() : null;
         var events = UiFactory.EventSystem(scene);
 
         var card = SplashScene.TitleCard(scene, "LoadingCanvas");

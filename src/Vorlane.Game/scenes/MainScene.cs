@@ -5,6 +5,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Scenes;
 
@@ -41,7 +42,7 @@ public static class MainScene
     public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (GlobalVars.Instance is null)
+        if (scene.Loop.Single<GlobalVars>() is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
 
         var content = new ContentLibrary(scene);

@@ -2,9 +2,10 @@ using System.Numerics;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
-using Vorlane.Game.Data;
 using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Scenes;

@@ -1,3 +1,4 @@
+using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
@@ -48,6 +49,7 @@ public static class ScreenFlowSetup
         var settingsButton = Style.Button(menuButtons, "SettingsButton", ScreenTexts.Settings, Style.Secondary, SideSize, BelowSpot, 44);
         var results = ResultsBox(canvas, out var newBest, out var menu);
         var board = SpeedBoard(canvas, out var speed, out var unit, out var note);
+        var health = HealthBoard(canvas, out var healthBar);
         var tutorial = Tutorial(canvas, out var tutorialButton);
         var settings = Settings(canvas, out var firstSetting, out var closeSettings);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
@@ -97,6 +99,8 @@ public static class ScreenFlowSetup
             u.velocityText = speed;
             u.velocityMeasureText = unit;
             u.velocityNote = note;
+            u.healthBoard = health;
+            u.healthBar = healthBar;
             u.TutorialUI = tutorial;
             u.tutorialButton = tutorialButton;
             u.rateUsButton = rateButton;
@@ -218,6 +222,25 @@ public static class ScreenFlowSetup
         topSpeed.Color = Style.Primary;
         note = topSpeed.Object;
         note.SetActive(false);
+        board.Object.SetActive(false);
+        return board.Object;
+    }
+
+    // Under the speed board, for the game screen only: how much of the car's health is left.
+    private static SceneObject HealthBoard(SceneObject canvas, out ProgressBar bar)
+    {
+        var board = UiFactory.Panel(canvas, "HealthBoard", Style.Board, 28);
+        board.BorderWidth = 4;
+        board.BorderColor = Style.CardEdge;
+        board.Rect().Place(Vector2.One, new Vector2(400, 90), new Vector2(-40, -226));
+        var caption = UiFactory.Label(board.Object, "HealthLabel", ScreenTexts.Health, 34, TextAlign.MiddleLeft);
+        caption.Rect().Stretch(28, 0, 200, 0);
+        caption.Weight = FontWeight.Bold;
+        caption.Color = Style.Ink;
+        bar = UiFactory.ProgressBar(board.Object, "HealthBar", 12);
+        bar.Rect().Stretch(190, 26, 28, 26);
+        bar.FillColor = Style.Primary;
+        bar.Value = 1f;
         board.Object.SetActive(false);
         return board.Object;
     }

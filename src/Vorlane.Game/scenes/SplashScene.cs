@@ -3,6 +3,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 
 namespace Vorlane.Game.Scenes;

@@ -1,6 +1,6 @@
+using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
-using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Scenes;
 
@@ -11,17 +11,14 @@ public static class VorlaneGame
     public const string FirstScene = SplashScene.Name;
 
     /// <summary>
-    /// Registers the game's scenes with a new game loop. The controllers meet through statics, so this also
-    /// forgets whatever an earlier loop in the same process (a test, a benchmark) left in them. A window host
-    /// passes the <paramref name="pacing"/> it applies; without one the game's pacing requests go unread.
+    /// Registers the game's scenes with a new game loop. Everything a game owns is reached through its loop,
+    /// so several games can run in one process. A window host passes the <paramref name="pacing"/> it applies;
+    /// without one the game's pacing requests go unread.
     /// </summary>
     public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
-        GlobalVars.ResetForNewLoop();
-        ServerController.ResetForNewLoop();
-        GameManager.ResetForNewLoop();
         var windowPacing = pacing ?? new FramePacing();
         scenes.Register(SplashScene.Name, SplashScene.Build);
         scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));

@@ -27,5 +27,5 @@ public sealed class AndroidBackButtonHandler : Engine.Scenes.Behaviour
             events.BackPressed -= OnBack;
     }
 
-    private static void OnBack() => UIManager.Instance?.Back();
+    private void OnBack() => Loop.Single<UIManager>()?.Back();
 }

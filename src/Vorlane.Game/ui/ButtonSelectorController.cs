@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
@@ -11,8 +12,6 @@ namespace Vorlane.Game.Ui;
 /// </summary>
 public sealed class ButtonSelectorController : Behaviour
 {
-    private static ButtonSelectorController? _instance;
-
     public Button? MainButton;
     public Button? TournamentButton;
     public Button? FirstSkinsButton;
@@ -30,20 +29,17 @@ public sealed class ButtonSelectorController : Behaviour
     /// <summary>Set when a garage button took the focus through this controller.</summary>
     public bool IsSkins;
 
-    /// <summary>The controller of the main scene, or null when the scene has none.</summary>
-    public static ButtonSelectorController? Instance => _instance is { IsDestroyed: false } live ? live : null;
-
     /// <summary>Focuses <paramref name="targetButton"/> one frame from now, in living-room mode only.</summary>
     public void ButtonSelect(Button? targetButton)
     {
-        if (targetButton is null || GlobalVars.Instance is not { FIRETV: true })
+        if (targetButton is null || Loop.Single<GlobalVars>() is not { FIRETV: true })
             return;
         StartRoutine(EventSystem.SelectLater(targetButton.Object));
     }
 
     /// <summary>The results button once a run has ended in this launch, the menu's otherwise.</summary>
     public void SelectMainButton() =>
-        ButtonSelect(GlobalVars.Instance is { IsResults: true } ? ResultsButton : MainButton);
+        ButtonSelect(Loop.Single<GlobalVars>() is { IsResults: true } ? ResultsButton : MainButton);
 
     public void SelectResultsButton() => ButtonSelect(ResultsButton);
 
@@ -85,11 +81,5 @@ public sealed class ButtonSelectorController : Behaviour
 
     public bool InSkins() => IsSkins;
 
-    protected override void OnCreated() => _instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
-            _instance = null;
-    }
+    protected override void OnCreated() => Loop.ClaimSingle(this, SingleRule.LatestReplaces);
 }

@@ -21,19 +21,11 @@ public sealed class InputDeviceController : Behaviour
     private readonly string[] names = new string[InputSnapshot.GamepadSlots];
     private Gamepad? activeDevice;
 
-    /// <summary>The loop's watcher, or null before a main scene has made one.</summary>
-    public static InputDeviceController? Find(GameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        var all = loop.Registry<InputDeviceController>().Items;
-        return all.Count > 0 ? all[0] : null;
-    }
-
     /// <summary>Makes the loop's watcher in <paramref name="scene"/> unless a kept one already exists.</summary>
     public static void EnsureIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (Find(scene.Loop) is null)
+        if (scene.Loop.Single<InputDeviceController>() is null)
             scene.CreateObject("InputDeviceController").AddBehaviour<InputDeviceController>();
     }
 
@@ -50,11 +42,12 @@ public sealed class InputDeviceController : Behaviour
         StartRoutine(ShowControllerAppletSoon());
     }
 
-    protected override void OnCreated() => Loop.Scenes.Keep(Object);
+    protected override void OnCreated()
+    {
+        if (Loop.ClaimSingle(this, SingleRule.FirstStays))
+            Loop.Scenes.Keep(Object);
+    }
 
-    protected override void OnEnabled() => Loop.Registry<InputDeviceController>().Add(this);
-
-    protected override void OnDisabled() => Loop.Registry<InputDeviceController>().Remove(this);
 
     protected override void OnUpdate()
     {

@@ -30,7 +30,7 @@ public sealed class MenuPresser : Behaviour, IInputFilter
             buttonHeld = false;
             return;
         }
-        if (UIManager.Instance is not { } screens || screens.CurrentScreen == ScreenKind.Game)
+        if (Loop.Single<UIManager>() is not { } screens || screens.CurrentScreen == ScreenKind.Game)
         {
             lastScreen = null;
             return;

@@ -16,6 +16,7 @@ public static class ScreenTexts
     public const string NewBest = "NEW BEST!";
     public const string SpeedUnit = "KM/H";
     public const string TopSpeed = "TOP SPEED";
+    public const string Health = "HEALTH";
 
     public const string TutorialHeading = "HOW TO DRIVE";
     public const string TutorialLanes = "← →   change lane";

@@ -57,5 +57,5 @@ public sealed class SettingsUIController : Behaviour
             musicText.Text = vars.musicOn ? ScreenTexts.MusicOn : ScreenTexts.MusicOff;
     }
 
-    private static GlobalVars Vars() => GlobalVars.Instance ?? throw new InvalidOperationException("The settings need GlobalVars.");
+    private GlobalVars Vars() => Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The settings need GlobalVars.");
 }

@@ -7,7 +7,7 @@ public sealed partial class UIManager
     public void ShowSettingsUI()
     {
         settingsUI?.SetActive(true);
-        ButtonSelectorController.Instance?.SelectSettingsButton();
+        Loop.Single<ButtonSelectorController>()?.SelectSettingsButton();
     }
 
     public void HideSettingsUI()
@@ -48,7 +48,7 @@ public sealed partial class UIManager
             case ScreenKind.Results:
                 ReturnToMenu();
                 break;
-            case ScreenKind.Game when GameManager.Instance is { GameState: GameState.Playing }:
+            case ScreenKind.Game when Loop.Single<GameManager>() is { GameState: GameState.Playing }:
                 EndGame();
                 break;
         }

@@ -33,9 +33,10 @@ public sealed partial class UIManager
         velocityText?.SetNumber(DisplayedSpeed(maxSpeed));
         AlignSpeedLabels(TextAlign.MiddleRight);
         velocityNote?.SetActive(true);
+        healthBoard?.SetActive(false);
 
         resultsShown = true;
-        if (ButtonSelectorController.Instance is { } selector)
+        if (Loop.Single<ButtonSelectorController>() is { } selector)
         {
             // The rate-us panel may have opened over the wreck: the focus belongs on the panel in front.
             if (rateUsUI is { ActiveSelf: true })
@@ -73,7 +74,7 @@ public sealed partial class UIManager
         Loop.Scenes.Reload();
     }
 
-    private void SelectMain() => ButtonSelectorController.Instance?.SelectMainButton();
+    private void SelectMain() => Loop.Single<ButtonSelectorController>()?.SelectMainButton();
 
     private void Bind(Button? button, Action action)
     {

@@ -1,6 +1,8 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
@@ -48,6 +50,8 @@ public sealed partial class UIManager : Behaviour
     public Label? velocityText;
     public Label? velocityMeasureText;
     public SceneObject? velocityNote;
+    public SceneObject? healthBoard;
+    public ProgressBar? healthBar;
     public Button? CharSelectButton;
     public Button? SettingsButton;
     public SceneObject? TutorialUI;
@@ -69,9 +73,8 @@ public sealed partial class UIManager : Behaviour
     private InterstitialCadence cadence = null!;
     private bool resultsShown;
     private bool reloading;
-
-    /// <summary>The main scene's screen manager, or null outside it.</summary>
-    public static UIManager? Instance { get; private set; }
+    private RunTally? tally;
+    private float fullHealth;
 
     /// <summary>What the player is looking at now.</summary>
     public ScreenKind CurrentScreen
@@ -88,7 +91,7 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Tutorial;
             if (resultsShown)
                 return ScreenKind.Results;
-            return GameManager.Instance is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
+            return Loop.Single<GameManager>() is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
         }
     }
 
@@ -140,7 +143,7 @@ public sealed partial class UIManager : Behaviour
     public void ShowTutorialUI()
     {
         TutorialUI?.SetActive(true);
-        ButtonSelectorController.Instance?.SelectTutorialButton();
+        Loop.Single<ButtonSelectorController>()?.SelectTutorialButton();
     }
 
     /// <summary>The tutorial's dismiss control: the run it stood in front of begins.</summary>
@@ -176,6 +179,7 @@ public sealed partial class UIManager : Behaviour
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityBoard?.SetActive(false);
+        healthBoard?.SetActive(false);
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
     }
@@ -198,6 +202,7 @@ public sealed partial class UIManager : Behaviour
         restartBtn?.SetActive(false);
         menuButtons?.SetActive(true);
         velocityBoard?.SetActive(false);
+        healthBoard?.SetActive(false);
     }
 
     /// <summary>The game screen.</summary>
@@ -211,6 +216,7 @@ public sealed partial class UIManager : Behaviour
         menuButtons?.SetActive(false);
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
+        healthBoard?.SetActive(true);
     }
 
     public void GameManager_GameStateChanged(GameState newState, GameState oldState)
@@ -225,18 +231,18 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnCreated()
     {
-        Instance = this;
-        vars = GlobalVars.Instance ?? throw new InvalidOperationException("The screens need GlobalVars.");
-        cadence = InterstitialCadence.Find(Loop) ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
+        Loop.ClaimSingle(this, SingleRule.LatestReplaces);
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The screens need GlobalVars.");
+        cadence = Loop.Single<InterstitialCadence>() ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
     }
 
     protected override void OnEnabled()
     {
-        GameManager.GameStateChanged += GameManager_GameStateChanged;
+        RunSession.Of(Loop).GameStateChanged += GameManager_GameStateChanged;
         if (scoreKeeper is not null)
             scoreKeeper.ScoreUpdated += OnScoreUpdated;
         BindControls();
-        if (ButtonSelectorController.Instance is { } selector)
+        if (Loop.Single<ButtonSelectorController>() is { } selector)
             selector.SelectMainButton();
         else if (playButton is not null)
             StartRoutine(EventSystem.SelectLater(playButton.Object));
@@ -246,7 +252,7 @@ public sealed partial class UIManager : Behaviour
 
     protected override void OnDisabled()
     {
-        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        RunSession.Of(Loop).GameStateChanged -= GameManager_GameStateChanged;
         if (scoreKeeper is not null)
             scoreKeeper.ScoreUpdated -= OnScoreUpdated;
         foreach (var (button, action) in bindings)
@@ -259,7 +265,9 @@ public sealed partial class UIManager : Behaviour
     protected override void OnStart()
     {
         scoreAnimator = score?.Object.GetBehaviour<UiAnimator>();
-        playerController ??= GameManager.Instance?.playerController;
+        playerController ??= Loop.Single<GameManager>()?.playerController;
+        tally = Loop.Single<RunTally>();
+        fullHealth = playerController?.initialHealth ?? 0f;
         Reset();
         ShowStartUI();
     }
@@ -268,8 +276,11 @@ public sealed partial class UIManager : Behaviour
     {
         if (EventSystem.For(Loop) is { } events)
             events.NavigationEnabled = vars.FIRETV && CurrentScreen != ScreenKind.Game;
-        if (GameManager.Instance is { GameState: GameState.Playing })
+        if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
+        {
             SampleSpeed();
+            ShowHealth();
+        }
         if (scoreKeeper is { } keeper)
         {
             score?.SetNumber(keeper.CurrentScore);
@@ -281,12 +292,6 @@ public sealed partial class UIManager : Behaviour
             coinText?.SetNumber(coinWallet.Balance);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
-
     private void SampleSpeed()
     {
         timeCount += Time.DeltaTime;
@@ -295,7 +300,14 @@ public sealed partial class UIManager : Behaviour
         float speed = playerController?.currentSpeed ?? 0f;
         velocityText?.SetNumber(DisplayedSpeed(speed));
         maxSpeed = MathF.Max(maxSpeed, speed);
+        tally?.NoteTopSpeed(DisplayedSpeed(maxSpeed));
         timeCount = 0f;
+    }
+
+    private void ShowHealth()
+    {
+        if (healthBar is not null && playerController is not null && fullHealth > 0f)
+            healthBar.Value = playerController.initialHealth / fullHealth;
     }
 
     // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109.
@@ -323,6 +335,6 @@ public sealed partial class UIManager : Behaviour
         Run().RestartGame(RestartDelay);
     }
 
-    private static GameManager Run() =>
-        GameManager.Instance ?? throw new InvalidOperationException("The screens need the run controller of the main scene.");
+    private GameManager Run() =>
+        Loop.Single<GameManager>() ?? throw new InvalidOperationException("The screens need the run controller of the main scene.");
 }

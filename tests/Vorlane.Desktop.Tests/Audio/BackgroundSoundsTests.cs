@@ -1,7 +1,7 @@
 using Vorlane.Desktop.Hosting;
 using Vorlane.Engine.Audio;
 using Vorlane.Game.Content.Sounds;
-using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 
 namespace Vorlane.Desktop.Tests.Audio;
 

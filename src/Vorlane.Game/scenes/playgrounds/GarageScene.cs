@@ -51,6 +51,6 @@ public static class GarageScene
     private sealed class GarageOpener : Behaviour
     {
         protected override void OnStart() =>
-            CharacterManager.Instance?.Object.GetBehaviour<GaragePanel>()?.ShowCharacterSelectionScene();
+            Loop.Single<CharacterManager>()?.Object.GetBehaviour<GaragePanel>()?.ShowCharacterSelectionScene();
     }
 }

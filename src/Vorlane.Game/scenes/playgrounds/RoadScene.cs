@@ -32,7 +32,7 @@ public static class RoadScene
     private static void Build(Scene scene, GameSettings settings, int look)
     {
         // Two game overs per crashed run: the look index is half the count.
-        GameManager.GameCount = 2 * look;
+        RunSession.Of(scene.Loop).GameCount = 2 * look;
         MainScene.Build(scene, settings);
         scene.CreateObject("RunStarter").AddBehaviour<RunStarter>();
     }
@@ -40,6 +40,6 @@ public static class RoadScene
     // Made after the run controller, so it starts after the road is laid.
     private sealed class RunStarter : Behaviour
     {
-        protected override void OnStart() => GameManager.Instance?.StartGame();
+        protected override void OnStart() => Loop.Single<GameManager>()?.StartGame();
     }
 }

@@ -1,0 +1,54 @@
+using Vorlane.Engine.Audio;
+using Vorlane.Engine.Core;
+using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Run;
+
+namespace Vorlane.Game.Sound;
+
+/// <summary>
+/// Hands what the game wants to hear to a host's audio output once per frame: the sound players' music
+/// and effects by clip name, and the engine hum. The game only states wishes; this is the one place
+/// that turns them into clips, so the window and the headless recorder hear exactly the same thing.
+/// </summary>
+public sealed class SoundRouting(SoundBank bank)
+{
+    /// <summary>Plays what was asked since the last call and brings music and hum in line with the wishes.</summary>
+    public void Apply(GameLoop loop, ISoundOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(output);
+        var players = loop.Registry<SoundPlayer>().Items;
+        string? music = null;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
+            music ??= player.MusicOn ? player.Music : null;
+            var pending = player.PendingSounds;
+            for (int j = 0; j < pending.Count; j++)
+            {
+                if (bank.Find(pending[j].Clip) is { } clip)
+                    output.Play(clip, pending[j].VolumeScale);
+            }
+            player.ClearPendingSounds();
+        }
+        ApplyMusic(output, music);
+
+        var hum = EngineHum.Find(loop);
+        if (hum is not null && bank.Find(SoundBank.EngineHum) is { } humClip)
+            hum.ApplyTo(output, humClip);
+        else if (output.Hum is not null)
+            output.StopHum();
+    }
+
+    private void ApplyMusic(ISoundOutput output, string? music)
+    {
+        if (music is null || bank.Find(music) is not { } clip)
+        {
+            if (output.Music is not null)
+                output.StopMusic();
+            return;
+        }
+        if (output.Music != clip)
+            output.PlayMusic(clip, 0.6f);
+    }
+}

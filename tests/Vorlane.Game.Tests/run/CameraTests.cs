@@ -1,0 +1,73 @@
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Rendering;
+
+namespace Vorlane.Game.Tests.Run;
+
+/// <summary>The follow camera: it slides with a lane change while the run is on, and zooms in on a wreck until the next run.</summary>
+public sealed class CameraTests
+{
+    [Fact]
+    public void AfterACrashTheViewNarrowsToFortyDegreesInTenFramesAndANewRunRestoresIt()
+    {
+        using var game = new TestGame().Launch().Started();
+        var eye = game.FollowCamera();
+        var camera = eye.mainCam!;
+        float wide = camera.FieldOfView;
+        var angles = eye.Transform.LocalEulerAngles;
+        var player = game.Player();
+        var traffic = game.TrafficAhead(4f, 10f, 20f);
+        var seen = new List<float>();
+
+        player.HitBy(traffic.Object);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            game.Host.Step();
+            seen.Add(camera.FieldOfView);
+        }
+
+        Assert.Equal(60f, wide);
+        Assert.Equal(40f, seen[9]);
+        Assert.Equal(40f, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second <= p.First), $"the view only narrows: {string.Join(", ", seen)}");
+        Assert.NotEqual(angles, eye.Transform.LocalEulerAngles);
+
+        game.Run.StartGame();
+
+        Assert.Equal(wide, camera.FieldOfView);
+        Assert.Equal(angles, eye.Transform.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void ASlideStopsWhereItIsWhenTheRunLeavesPlaying()
+    {
+        using var game = new TestGame().Launch().Started();
+        game.Run.cameraAlwaysfollowPlayer = false;
+        var eye = game.FollowCamera().Transform;
+
+        game.Host.Input.Tap(Key.Left);
+        game.Host.Step(6);
+        game.Run.GameOver();
+        float stoppedAt = eye.Position.X;
+        game.Host.Step(30);
+
+        Assert.InRange(stoppedAt, -3.9f, -0.1f);
+        Assert.Equal(stoppedAt, eye.Position.X);
+        Assert.Equal(-4f, game.Player().Transform.Position.X);
+    }
+
+    [Fact]
+    public void TheCameraIsTheMainOneAndKeepsItsOffsetToTheCar()
+    {
+        using var game = new TestGame().Launch().Started();
+        var eye = game.FollowCamera();
+
+        game.Host.RunFor(2);
+
+        Assert.Same(eye.mainCam, Camera.Main(game.Loop));
+        var offset = eye.Transform.Position - game.Player().Transform.Position;
+        Assert.Equal(eye.originalDistance.X, offset.X, 0.01);
+        Assert.Equal(eye.originalDistance.Y, offset.Y, 0.01);
+        // A spring that trails a car at speed lags a little behind the offset it was given.
+        Assert.InRange(offset.Z - eye.originalDistance.Z, -8f, 0f);
+    }
+}
