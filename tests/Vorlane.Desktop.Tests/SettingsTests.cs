@@ -4,6 +4,7 @@ using System.Text.Json;
 using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Window;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
 using Vorlane.Game.Ui;

@@ -2,7 +2,6 @@ using Vorlane.Desktop.Services;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
-using Vorlane.Game.Data;
 
 namespace Vorlane.Desktop.Hosting;
 
