@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
