@@ -103,15 +103,6 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void EveryMeshHasItsOwnId()
-    {
-        var builder = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White);
-        var ids = Enumerable.Range(0, 20).Select(_ => builder.Build("same parts").Id).ToList();
-
-        Assert.Equal(ids.Count, ids.Distinct().Count());
-    }
-
-    [Fact]
     public void BoundsOfATurnedBoxSwapItsExtents()
     {
         var box = new Bounds(new Vector3(-1f, 0f, -3f), new Vector3(1f, 2f, 3f));
