@@ -1,12 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Input;
 using Vorlane.Desktop.Rendering;
-using Vorlane.Desktop.Ui;
-using Vorlane.Engine.Core;
-using Vorlane.Game.Data;
-using Vorlane.Game.Scenes;
 
 namespace Vorlane.Bench;
 
@@ -32,25 +27,18 @@ public sealed partial class RestartBenchmark : IBenchmark
     {
         if (!RenderComparison.CanOpenWindow(Name))
             return [];
-        using var bench = BenchServices.Create(Path.Combine(AppContext.BaseDirectory, "assets"));
-        using var loop = new GameLoop(bench.Services, 1);
-        var settings = new GameSettings { Autopilot = true, Offline = true };
-        if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
-            throw new InvalidOperationException(error);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(RenderComparison.Width, RenderComparison.Height, "Vorlane restart benchmark");
-        Raylib.SetTargetFPS(0);
+        using var game = new AutopilotGame();
+        var loop = game.Loop;
+        RenderComparison.OpenWindow("Vorlane restart benchmark");
         try
         {
             using var renderer = new Renderer(loop.Services.Log);
-            using var ui = new UiLayer(UiFonts.Load(bench.Services.Folders), bench.Services.Log);
             var input = new InputAdapter();
             void Draw()
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                ui.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                game.Ui.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
             }
             Action draw = Draw;
