@@ -36,6 +36,16 @@ internal static class RenderComparison
         return false;
     }
 
+    /// <summary>Opens the 1280 × 720 window without MSAA or a frame cap; the caller closes it.</summary>
+    public static void OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, title);
+        GlRenderer ??= OpenGl.Renderer();
+        Raylib.SetTargetFPS(0);
+    }
+
     /// <summary>
     /// Measures <paramref name="loop"/>: first <paramref name="ready"/> is polled frame by frame through the
     /// engine (at most <paramref name="maxWarmUpFrames"/>), then the turns run. A screenshot of the engine's
@@ -44,11 +54,7 @@ internal static class RenderComparison
     /// </summary>
     public static Comparison Measure(GameLoop loop, IReadOnlyList<IScreenLayer> layers, Func<bool> ready, int maxWarmUpFrames, float? pinnedScale, string? screenshot = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(Width, Height, "Vorlane render benchmark");
-        GlRenderer ??= OpenGl.Renderer();
-        Raylib.SetTargetFPS(0);
+        OpenWindow("Vorlane render benchmark");
         try
         {
             using var renderer = new Renderer(loop.Services.Log);

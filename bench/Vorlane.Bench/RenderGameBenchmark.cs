@@ -1,10 +1,4 @@
-using Vorlane.Desktop.Hosting;
-using Vorlane.Desktop.Ui;
-using Vorlane.Engine.Core;
-using Vorlane.Engine.Hosting;
-using Vorlane.Game.Data;
 using Vorlane.Game.Run;
-using Vorlane.Game.Scenes;
 
 namespace Vorlane.Bench;
 
@@ -29,19 +23,14 @@ public class RenderGameBenchmark : IBenchmark
     {
         if (!RenderComparison.CanOpenWindow(Name))
             return [];
-        using var bench = BenchServices.Create(Path.Combine(AppContext.BaseDirectory, "assets"));
-        using var loop = new GameLoop(bench.Services, 1);
-        var settings = new GameSettings { Autopilot = true, Offline = true };
-        if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
-            throw new InvalidOperationException(error);
-        using var ui = new UiLayer(UiFonts.Load(bench.Services.Folders), bench.Services.Log);
+        using var game = new AutopilotGame();
         int playing = 0;
         bool Ready()
         {
-            playing = loop.Single<GameManager>() is { GameState: GameState.Playing } ? playing + 1 : 0;
+            playing = game.Loop.Single<GameManager>() is { GameState: GameState.Playing } ? playing + 1 : 0;
             return playing >= PlayingFramesBeforeMeasuring;
         }
-        var c = RenderComparison.Measure(loop, [ui], Ready, MaxWarmUpFrames, PinnedScale, Path.Combine(Path.GetTempPath(), $"vorlane-{Name}.png"));
+        var c = RenderComparison.Measure(game.Loop, [game.Ui], Ready, MaxWarmUpFrames, PinnedScale, Path.Combine(Path.GetTempPath(), $"vorlane-{Name}.png"));
         // The autopilot's menu hand may not get a run going in a window; the figure then says it measured the menu.
         string screen = playing > 0 ? "HUD of a run" : "main menu over the road";
         return

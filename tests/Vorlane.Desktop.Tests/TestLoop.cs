@@ -1,16 +1,15 @@
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
-using Vorlane.Engine.Scenes;
 
 namespace Vorlane.Desktop.Tests;
 
-/// <summary>A game loop over the real platform services in a temporary folder, with one scene built by the test.</summary>
+/// <summary>A game loop over the real platform services in a temporary folder, removed on dispose.</summary>
 public sealed class TestLoop : IDisposable
 {
     private readonly PlatformServices platform;
 
-    public TestLoop(Action<Scene>? build = null, int seed = 1)
+    public TestLoop(int seed = 1)
     {
         Root = Path.Combine(Path.GetTempPath(), "vorlane-desktop-test-" + Guid.NewGuid().ToString("N"));
         var assets = Path.Combine(Root, "assets");
@@ -18,12 +17,6 @@ public sealed class TestLoop : IDisposable
         platform = PlatformServices.Create(new DataFolders(Path.Combine(Root, "data"), Path.Combine(Root, "state"), assets));
         Loop = new GameLoop(platform.Services, seed);
         Host = new HeadlessHost(Loop);
-        if (build is not null)
-        {
-            Loop.Scenes.Register("Test", build);
-            Loop.Scenes.Load("Test");
-            Host.Step();
-        }
     }
 
     public string Root { get; }
@@ -33,8 +26,6 @@ public sealed class TestLoop : IDisposable
     public HeadlessHost Host { get; }
 
     public EngineServices Services => platform.Services;
-
-    public Scene Scene => Loop.Scenes.Active;
 
     public void Dispose()
     {

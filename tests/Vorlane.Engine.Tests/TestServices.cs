@@ -1,6 +1,7 @@
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Engine.Scenes;
 
 namespace Vorlane.Engine.Tests;
 
@@ -26,6 +27,8 @@ public sealed class TestWorld : IDisposable
     public HeadlessHost Host { get; }
 
     public EngineServices Services => platform.Services;
+
+    public Scene Scene => Loop.Scenes.Active;
 
     public void Dispose()
     {

@@ -3,15 +3,16 @@ using Raylib_cs;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using EngineColor = Vorlane.Engine.Rendering.Color;
-using EngineMesh = Vorlane.Engine.Rendering.Mesh;
 using RayColor = Raylib_cs.Color;
+using RayMesh = Raylib_cs.Mesh;
 
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>Draws every blob-shadow projector as a soft dark patch on the ground, after the opaque meshes.</summary>
-internal sealed class BlobShadowPass(SoftSpotShader shader, GpuMeshes meshes)
+internal sealed class BlobShadowPass(SoftSpotShader shader) : IDisposable
 {
-    private readonly EngineMesh patch = new MeshBuilder().Plane(Vector3.Zero, Vector2.One, EngineColor.White).Build("blob shadow");
+    // The patch is the pass's own, not a scene's: it is uploaded once and outlives every load.
+    private readonly RayMesh patch = GpuMeshes.Upload(new MeshBuilder().Plane(Vector3.Zero, Vector2.One, EngineColor.White).Build("blob shadow"));
 
     /// <summary>Draws the projectors of <paramref name="loop"/> that the camera can see.</summary>
     public void Draw(GameLoop loop, in Frustum view)
@@ -19,7 +20,6 @@ internal sealed class BlobShadowPass(SoftSpotShader shader, GpuMeshes meshes)
         var projectors = loop.Registry<BlobShadowProjector>().Items;
         if (projectors.Count == 0)
             return;
-        var gpu = meshes.Get(patch);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < projectors.Count; i++)
         {
@@ -31,8 +31,11 @@ internal sealed class BlobShadowPass(SoftSpotShader shader, GpuMeshes meshes)
             if (!view.Intersects(new Bounds(center - new Vector3(reach, 0.1f, reach), center + new Vector3(reach, 0.1f, reach))))
                 continue;
             var color = new RayColor((byte)0, (byte)0, (byte)0, EngineColor.ToByte(projector.Opacity));
-            Raylib.DrawMesh(gpu, shader.WithColor(color), Matrix4x4.Transpose(model));
+            Raylib.DrawMesh(patch, shader.WithColor(color), Matrix4x4.Transpose(model));
         }
         Rlgl.EnableDepthMask();
     }
+
+    /// <inheritdoc />
+    public void Dispose() => Raylib.UnloadMesh(patch);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMaterial = Vorlane.Engine.Rendering.Material;
 using RayMaterial = Raylib_cs.Material;
@@ -9,29 +8,31 @@ namespace Vorlane.Desktop.Rendering;
 /// <summary>
 /// A raylib material per engine material, all on the lit shader, brought up to date when the engine
 /// material's version or its texture's content changes. The entries are structs in the table, so a
-/// material seen for the first time mid-run costs no managed allocation once the table has its room.
+/// material seen for the first time mid-run costs no managed allocation; a scene's own materials go
+/// again with the sweep after the next load.
 /// </summary>
 internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDisposable
 {
-    private readonly Dictionary<EngineMaterial, GpuMaterial> entries = new(Renderer.ExpectedObjects, ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<EngineMaterial, GpuMaterial> entries = new(static m => m.Dispose());
+
+    /// <summary>How many are held.</summary>
+    public int Count => entries.Count;
 
     /// <summary>The GPU side of <paramref name="material"/>, refreshed if the material changed.</summary>
     public GpuMaterial Get(EngineMaterial material)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, material, out bool exists);
+        ref var entry = ref entries.Get(material, out bool exists);
         if (!exists)
             entry = new GpuMaterial(shader.Shader);
         entry.Refresh(material, material.Texture is { } t ? textures.Get(t) : GpuTextures.White);
         return entry;
     }
 
+    /// <summary>Frees the materials not in <paramref name="inUse"/>.</summary>
+    public int Sweep(IReadOnlySet<EngineMaterial> inUse) => entries.Sweep(inUse);
+
     /// <inheritdoc />
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-            entry.Dispose();
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 }
 
 /// <summary>One engine material as raylib draws it; a copy shares the raylib material's maps.</summary>

@@ -6,32 +6,34 @@ using RayMesh = Raylib_cs.Mesh;
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU, found by mesh id. A mesh is uploaded the first time it is drawn
-/// and kept until the window closes (the road, cars and scenery are all made at scene start).
+/// Engine meshes uploaded to the GPU. A mesh is uploaded the first time it is drawn; the game's models are
+/// made once for the process and stay, and a mesh no scene of the loop holds any more goes with the sweep
+/// after a load.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<int, RayMesh> uploaded = new(Renderer.ExpectedObjects);
+    private readonly GpuCache<EngineMesh, RayMesh> uploaded = new(static gpu => Raylib.UnloadMesh(gpu));
+
+    /// <summary>How many are held.</summary>
+    public int Count => uploaded.Count;
 
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it the first time.</summary>
     public RayMesh Get(EngineMesh mesh)
     {
-        if (uploaded.TryGetValue(mesh.Id, out var gpu))
-            return gpu;
-        gpu = Upload(mesh);
-        uploaded.Add(mesh.Id, gpu);
+        ref var gpu = ref uploaded.Get(mesh, out bool exists);
+        if (!exists)
+            gpu = Upload(mesh);
         return gpu;
     }
 
-    /// <inheritdoc />
-    public void Dispose()
-    {
-        foreach (var gpu in uploaded.Values)
-            Raylib.UnloadMesh(gpu);
-        uploaded.Clear();
-    }
+    /// <summary>Unloads the meshes not in <paramref name="inUse"/>.</summary>
+    public int Sweep(IReadOnlySet<EngineMesh> inUse) => uploaded.Sweep(inUse);
 
-    private static RayMesh Upload(EngineMesh mesh)
+    /// <inheritdoc />
+    public void Dispose() => uploaded.Dispose();
+
+    /// <summary>A GPU copy of <paramref name="mesh"/> that the caller owns and unloads.</summary>
+    internal static RayMesh Upload(EngineMesh mesh)
     {
         var gpu = new RayMesh(mesh.VertexCount, mesh.TriangleCount);
         gpu.AllocVertices();

@@ -5,34 +5,37 @@ using EngineTexture = Vorlane.Engine.Rendering.Texture;
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
-/// Engine textures on the GPU, by id, uploaded again when their content was replaced. A picture that
-/// fails to decode is logged once and drawn as raylib's plain white texture. The UI layer may share it.
+/// Engine textures on the GPU, uploaded again when their content was replaced. A picture that fails to
+/// decode is logged once and drawn as raylib's plain white texture. The UI layer may share it. A texture
+/// no scene of the loop holds any more goes with the sweep after a load.
 /// </summary>
 internal sealed class GpuTextures(ILog log) : IDisposable
 {
-    private readonly Dictionary<int, Entry> uploaded = [];
+    private readonly GpuCache<EngineTexture, Entry> uploaded = new(static entry => Unload(entry.Gpu));
 
     /// <summary>raylib's built-in 1 x 1 white texture, for surfaces without a picture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    /// <summary>How many are held.</summary>
+    public int Count => uploaded.Count;
+
     /// <summary>The GPU texture of <paramref name="texture"/>, uploading or refreshing it as needed.</summary>
     public Texture2D Get(EngineTexture texture)
     {
-        if (uploaded.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version)
+        ref var entry = ref uploaded.Get(texture, out bool exists);
+        if (exists && entry.Version == texture.Version)
             return entry.Gpu;
-        Unload(entry.Gpu);
-        var gpu = Upload(texture);
-        uploaded[texture.Id] = new Entry(gpu, texture.Version);
-        return gpu;
+        if (exists)
+            Unload(entry.Gpu);
+        entry = new Entry(Upload(texture), texture.Version);
+        return entry.Gpu;
     }
 
+    /// <summary>Unloads the textures not in <paramref name="inUse"/>.</summary>
+    public int Sweep(IReadOnlySet<EngineTexture> inUse) => uploaded.Sweep(inUse);
+
     /// <inheritdoc />
-    public void Dispose()
-    {
-        foreach (var entry in uploaded.Values)
-            Unload(entry.Gpu);
-        uploaded.Clear();
-    }
+    public void Dispose() => uploaded.Dispose();
 
     private static void Unload(Texture2D gpu)
     {

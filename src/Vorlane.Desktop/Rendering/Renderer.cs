@@ -34,6 +34,7 @@ internal sealed class Renderer : IDisposable
     private readonly BlobShadowPass blobs;
     private readonly ParticlePass particles;
     private readonly SceneTarget target = new();
+    private readonly SceneContent content = new();
 
     public Renderer(ILog log)
     {
@@ -44,12 +45,18 @@ internal sealed class Renderer : IDisposable
         shadowMap = new ShadowMap(ShadowMapSize);
         sky = new SkyPass();
         spots = new SoftSpotShader();
-        blobs = new BlobShadowPass(spots, Meshes);
+        blobs = new BlobShadowPass(spots);
         particles = new ParticlePass(spots);
     }
 
     /// <summary>The GPU copies of the meshes drawn so far.</summary>
     public GpuMeshes Meshes { get; }
+
+    /// <summary>Materials with a GPU copy.</summary>
+    public int MaterialCount => materials.Count;
+
+    /// <summary>Textures with a GPU copy.</summary>
+    public int TextureCount => textures.Count;
 
     /// <summary>Mesh renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -61,6 +68,7 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public void Draw(GameLoop loop, int width, int height, float scale = 1f)
     {
+        SweepAfterLoad(loop);
         var camera = Camera.Main(loop);
         if (camera is null || width <= 0 || height <= 0)
         {
@@ -124,6 +132,7 @@ internal sealed class Renderer : IDisposable
     {
         target.Dispose();
         particles.Dispose();
+        blobs.Dispose();
         spots.Dispose();
         sky.Dispose();
         shadowMap.Dispose();
@@ -131,6 +140,17 @@ internal sealed class Renderer : IDisposable
         Meshes.Dispose();
         textures.Dispose();
         lit.Dispose();
+    }
+
+    // Each load makes the new scene's materials (and may make meshes and textures); the old scene's copies
+    // would otherwise stay on the GPU for the whole process, one set per restart.
+    private void SweepAfterLoad(GameLoop loop)
+    {
+        if (!content.GatherAfterLoad(loop))
+            return;
+        materials.Sweep(content.Materials);
+        Meshes.Sweep(content.Meshes);
+        textures.Sweep(content.Textures);
     }
 
     private void Cull(GameLoop loop, in Frustum frustum, Vector3 eye, float reach)

@@ -110,6 +110,8 @@ internal sealed class Lifecycle(GameLoop loop)
         loop.ReleaseSingle(b);
         if (b.Created)
             Call(b, static x => x.OnDestroyed());
+        else
+            b.ReleasePrepared();
     }
 
     public void RunList(BehaviourList list, Action<Behaviour> hook)

@@ -98,6 +98,9 @@ public sealed class BoxCollider : Behaviour
     protected internal override void OnDestroyed() => Physics.Release(this);
 
     /// <inheritdoc />
+    internal override void ReleasePrepared() => Physics.Release(this);
+
+    /// <inheritdoc />
     protected internal override void OnCopied()
     {
         Shape = null;

@@ -211,6 +211,9 @@ public sealed class RigidBody : Behaviour
     protected internal override void OnDestroyed() => Physics.Release(this);
 
     /// <inheritdoc />
+    internal override void ReleasePrepared() => Physics.Release(this);
+
+    /// <inheritdoc />
     protected internal override void OnCopied() => Body = null;
 
     private static float NonNegative(float value) => float.IsNaN(value) ? 0f : Math.Max(0f, value);

@@ -4,15 +4,13 @@ namespace Vorlane.Engine.Rendering;
 
 /// <summary>
 /// Triangles with a position, normal, vertex colour and texture coordinate per vertex. A mesh never
-/// changes once made, so the renderer uploads it once and finds it again by <see cref="Id"/>. Front faces
+/// changes once made, so the renderer uploads it once and finds it again by identity. Front faces
 /// wind so that (b − a) × (c − a) points out of the surface; <see cref="MeshBuilder"/> takes care of it.
 /// </summary>
 public sealed class Mesh
 {
     /// <summary>The most vertices one mesh may have (the GPU index format is 16 bits).</summary>
     public const int MaxVertices = ushort.MaxValue;
-
-    private static int lastId;
 
     private readonly Vector3[] positions;
     private readonly Vector3[] normals;
@@ -49,11 +47,7 @@ public sealed class Mesh
         this.uvs = uvs;
         this.indices = indices;
         Bounds = Bounds.Enclosing(positions);
-        Id = Interlocked.Increment(ref lastId);
     }
-
-    /// <summary>A number no other mesh of this process has; the renderer's cache key.</summary>
-    public int Id { get; }
 
     /// <summary>A name for logs and debugging.</summary>
     public string Name { get; }

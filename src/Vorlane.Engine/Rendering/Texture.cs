@@ -7,19 +7,10 @@ namespace Vorlane.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private static int lastId;
-
     private byte[] encoded = [];
     private byte[] pixels = [];
 
-    private Texture(string name)
-    {
-        Name = name;
-        Id = Interlocked.Increment(ref lastId);
-    }
-
-    /// <summary>A number no other texture of this process has.</summary>
-    public int Id { get; }
+    private Texture(string name) => Name = name;
 
     /// <summary>A name for logs.</summary>
     public string Name { get; }

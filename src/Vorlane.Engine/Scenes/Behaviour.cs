@@ -122,6 +122,9 @@ public abstract class Behaviour
     /// <summary>Once, when destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>On the destruction of a behaviour that was never created (its object never came on): hands back what the engine made for it ahead of time, such as a pooled object's prepared physics.</summary>
+    internal virtual void ReleasePrepared() { }
+
     /// <summary>After a template copy: reset anything the copy must not share with the original.</summary>
     protected internal virtual void OnCopied() { }
 

@@ -49,6 +49,31 @@ public sealed class BodyLifecycleTests
         Assert.Equal(51, TouchLog.Of(car).Collisions.Count(c => c.Other == ground && c.Impulse > 0f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APreparedPoolDestroyedWithTheSceneLeavesNoBodiesBehindWhetherOrNotItCameOn(bool used)
+    {
+        using var fixture = new PhysicsFixture(gravity: false);
+        int before = fixture.Physics.BodiesInWorld;
+        var pool = fixture.Scene.CreateObject("pool");
+        pool.SetActive(false);
+        var car = fixture.Box("car", new Vector3(0, 0, -10), parent: pool.Transform);
+        fixture.Fixed("sensor", new Vector3(0, 0, -10), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: car.Transform);
+        fixture.Fixed("cone", new Vector3(0, 0, 0), Vector3.One, parent: pool.Transform);
+        fixture.Physics.Prepare(pool);
+        if (used)
+        {
+            pool.SetActive(true);
+            fixture.Step(1);
+        }
+
+        fixture.World.Loop.DestroyImmediate(pool);
+
+        // A body left in the world would also keep the whole destroyed scene reachable.
+        Assert.Equal(before, fixture.Physics.BodiesInWorld);
+    }
+
     [Fact]
     public void APoolPreparedBeforePlaySwitchesOnWithoutAllocatingAndItsCarStillDrivesAndHits()
     {

@@ -59,7 +59,7 @@ internal sealed class UiWorld : IDisposable
         Host.Step(2);
     }
 
-    public void Tap(Input.Key key)
+    public void Tap(Engine.Input.Key key)
     {
         Host.Input.Tap(key);
         Host.Step(2);

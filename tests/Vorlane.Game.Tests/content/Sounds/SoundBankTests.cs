@@ -1,7 +1,7 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Game.Content.Sounds;
 
-namespace Vorlane.Desktop.Tests.Audio;
+namespace Vorlane.Game.Tests.Content.Sounds;
 
 public sealed class SoundBankTests
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class CameraTests
 {
-    private static Camera MakeCamera(TestLoop world, Vector3 position, Vector3 eulerDegrees, int depth = 0)
+    private static Camera MakeCamera(TestWorld world, Vector3 position, Vector3 eulerDegrees, int depth = 0)
     {
         var obj = world.Scene.CreateObject($"Camera {depth}");
         obj.Transform.LocalPosition = position;
@@ -24,7 +24,7 @@ public sealed class CameraTests
     [InlineData(0f, -5f, 20f, "down")]
     public void APointShowsOnTheSideOfTheScreenItLiesOnInTheLeftHandedWorld(float x, float y, float z, string side)
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
 
         var v = camera.WorldToViewportPoint(new Vector3(x, y, z));
@@ -43,7 +43,7 @@ public sealed class CameraTests
     [Fact]
     public void TheViewportSpansTheFieldOfViewAndDepthIsDistanceAlongTheView()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var camera = MakeCamera(world, new Vector3(0f, 2f, -10f), Vector3.Zero);
         float top = 10f * MathF.Tan(30f * MathF.PI / 180f);
 
@@ -57,7 +57,7 @@ public sealed class CameraTests
     [InlineData(1200f, 40f)]
     public void ARayThroughAScreenPointPassesThroughTheWorldPointShownThere(float sx, float sy)
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         world.Loop.Input.SetScreenSize(new Vector2(1280f, 720f));
         var camera = MakeCamera(world, new Vector3(3f, 6f, -12f), new Vector3(40f, -15f, 4f));
 
@@ -73,7 +73,7 @@ public sealed class CameraTests
     [Fact]
     public void TheMainCameraIsTheEnabledOneWithTheLowestDepth()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var back = MakeCamera(world, Vector3.Zero, Vector3.Zero, depth: 5);
         var front = MakeCamera(world, Vector3.Zero, Vector3.Zero, depth: -1);
         var middle = MakeCamera(world, Vector3.Zero, Vector3.Zero, depth: 2);
@@ -96,7 +96,7 @@ public sealed class CameraTests
     [InlineData(-12f, 0f, 20f, true)]
     public void TheFrustumKeepsWhatTheCameraSeesAndDropsTheRest(float x, float y, float z, bool seen)
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
         var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(16f / 9f));
 

@@ -3,7 +3,7 @@ using Vorlane.Engine.Audio;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Sound;
 
-namespace Vorlane.Desktop.Tests.Audio;
+namespace Vorlane.Desktop.Tests.Hosting;
 
 public sealed class BackgroundSoundsTests
 {

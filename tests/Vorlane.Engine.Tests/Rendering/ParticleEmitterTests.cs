@@ -2,11 +2,11 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class ParticleEmitterTests
 {
-    private static ParticleEmitter Emitter(TestLoop world, Action<ParticleEmitter> configure, string name = "emitter")
+    private static ParticleEmitter Emitter(TestWorld world, Action<ParticleEmitter> configure, string name = "emitter")
     {
         var obj = world.Scene.CreateObject(name);
         return obj.AddBehaviour(configure);
@@ -15,7 +15,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void ABurstEmitsItsParticlesAtOnceAndTheyAllDieWithinTheirLifetime()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var burst = Emitter(world, e =>
         {
             e.Rate = 0f;
@@ -35,7 +35,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void AStreamEmitsAtItsRateUntilStoppedAndThenFadesOut()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var stream = Emitter(world, e =>
         {
             e.Rate = 50f;
@@ -57,7 +57,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void AnEmitterWithADurationStopsByItselfAndNeverExceedsItsCap()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var emitter = Emitter(world, e =>
         {
             e.Rate = 1000f;
@@ -77,7 +77,7 @@ public sealed class ParticleEmitterTests
     [InlineData(SimulationSpace.Local, 50f)]
     public void WorldParticlesStayBehindAMovingEmitterAndLocalOnesMoveWithIt(SimulationSpace space, float expectedZ)
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var emitter = Emitter(world, e =>
         {
             e.Rate = 0f;
@@ -99,7 +99,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void GravityAndTheConePullAndAimTheParticles()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var fountain = Emitter(world, e =>
         {
             e.Rate = 0f;
@@ -111,20 +111,21 @@ public sealed class ParticleEmitterTests
         });
         fountain.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         world.Host.Step();
-        var starting = fountain.Particles.ToArray().Select(p => Vector3.Normalize(fountain.WorldVelocity(p))).ToList();
+        var starting = fountain.Particles.ToArray().Select(p => fountain.WorldVelocity(p)).ToList();
 
         world.Host.RunFor(2.0);
 
-        var cosCone = MathF.Cos(15f * MathF.PI / 180f);
-        Assert.All(starting, d => Assert.True(d.Y >= cosCone - 1e-3f, $"{d} leaves the cone pointing up"));
+        // Gravity has already bent the first frame's paths downwards; the sideways speed it leaves alone shows the cone.
+        var sideways = 10f * MathF.Sin(15f * MathF.PI / 180f);
+        Assert.All(starting, v => Assert.True(v.Y > 0f && new Vector2(v.X, v.Z).Length() <= sideways + 1e-3f, $"{v} leaves the cone pointing up"));
         Assert.All(fountain.Particles.ToArray(), p => Assert.True(fountain.WorldVelocity(p).Y < 0f, "after 2 s gravity has turned every particle down"));
     }
 
     [Fact]
     public void ParticlesUseTheCosmeticRandomSourceAndLeaveTheSimulationsDrawsAlone()
     {
-        using var plain = new TestLoop(_ => { }, seed: 7);
-        using var sparkling = new TestLoop(_ => { }, seed: 7);
+        using var plain = new TestWorld(seed: 7);
+        using var sparkling = new TestWorld(seed: 7);
         Emitter(sparkling, e => e.Rate = 500f);
         sparkling.Host.RunFor(1.0);
         plain.Host.RunFor(1.0);
@@ -135,7 +136,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void ACopiedEmitterHasParticlesOfItsOwn()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var original = Emitter(world, e =>
         {
             e.Rate = 0f;
@@ -155,7 +156,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void ColourAndSizeRunFromStartToEndOverALife()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var emitter = Emitter(world, e =>
         {
             e.Rate = 0f;

@@ -2,7 +2,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class RegistryTests
 {
@@ -12,7 +12,7 @@ public sealed class RegistryTests
     [MemberData(nameof(Kinds))]
     public void ADrawnBehaviourIsInTheRegistryExactlyWhileItIsEnabledOnAnActiveObject(string kind)
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var obj = world.Scene.CreateObject(kind);
         Func<int> count = kind switch
         {
@@ -41,7 +41,7 @@ public sealed class RegistryTests
     [Fact]
     public void ACopyOfATemplateRendersOnItsOwnAndMovesItsOwnBounds()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var mesh = new MeshBuilder().Box(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Color.White).Build("box");
         var template = world.Scene.CreateObject("template");
         var original = template.AddBehaviour<MeshRenderer>(r => r.Mesh = mesh);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class SurfaceTests
 {
@@ -72,7 +72,7 @@ public sealed class SurfaceTests
     [Fact]
     public void TheFogTakesTheSkysHorizonColourAndCoversEverythingAtItsFullDistance()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var atmosphere = world.Scene.CreateObject("air").AddBehaviour<Atmosphere>(a => a.FogDensity = 0.01f);
 
         atmosphere.Sky = SkyMaterial.Night();
@@ -87,7 +87,7 @@ public sealed class SurfaceTests
     [Fact]
     public void ABlobShadowLiesOnTheGroundUnderItsObjectTurnedWithItsHeading()
     {
-        using var world = new TestLoop(_ => { });
+        using var world = new TestWorld();
         var car = world.Scene.CreateObject("car");
         car.Transform.LocalPosition = new Vector3(4f, 1.5f, 30f);
         car.Transform.LocalEulerAngles = new Vector3(10f, 90f, 5f);

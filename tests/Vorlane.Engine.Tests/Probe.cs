@@ -1,7 +1,7 @@
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Engine.Tests.Core;
+namespace Vorlane.Engine.Tests;
 
 /// <summary>An empty behaviour that tests use to own routines and delayed calls.</summary>
 internal sealed class Probe : Behaviour

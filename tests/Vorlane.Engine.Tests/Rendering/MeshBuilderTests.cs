@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Rendering;
 
-namespace Vorlane.Desktop.Tests.Rendering;
+namespace Vorlane.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
@@ -100,15 +100,6 @@ public sealed class MeshBuilderTests
     {
         var e = Assert.Throws<ArgumentException>(() => new Mesh("bad", new Vector3[positions], new Vector3[normals], new Color[positions], new Vector2[uvs], indices));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void EveryMeshHasItsOwnId()
-    {
-        var builder = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White);
-        var ids = Enumerable.Range(0, 20).Select(_ => builder.Build("same parts").Id).ToList();
-
-        Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Ui.Text;
 
-namespace Vorlane.Engine.Tests.Ui;
+namespace Vorlane.Engine.Tests.Ui.Text;
 
 public sealed class TextLayoutTests
 {

@@ -1,6 +1,6 @@
 using Vorlane.Engine.Routines;
 
-namespace Vorlane.Engine.Tests.Core;
+namespace Vorlane.Engine.Tests.Routines;
 
 public sealed class RoutineTimingTests
 {

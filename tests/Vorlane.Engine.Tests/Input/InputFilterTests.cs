@@ -1,7 +1,7 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Engine.Tests.Core;
+namespace Vorlane.Engine.Tests.Input;
 
 public sealed class InputFilterTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Scenes;
 
-namespace Vorlane.Engine.Tests.Core;
+namespace Vorlane.Engine.Tests.Scenes;
 
 public sealed class TransformTests
 {

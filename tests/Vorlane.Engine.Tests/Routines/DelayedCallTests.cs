@@ -1,4 +1,4 @@
-namespace Vorlane.Engine.Tests.Core;
+namespace Vorlane.Engine.Tests.Routines;
 
 public sealed class DelayedCallTests
 {
