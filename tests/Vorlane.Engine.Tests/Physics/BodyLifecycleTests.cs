@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Scenes;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Engine.Tests.Physics;
 
@@ -77,16 +78,8 @@ public sealed class BodyLifecycleTests
     [Fact]
     public void APoolPreparedBeforePlaySwitchesOnWithoutAllocatingAndItsCarStillDrivesAndHits()
     {
-        // Now and then the runtime itself allocates a few kilobytes on the test's thread at a random moment,
-        // so the switching must be clean in one of three fresh worlds; a real allocation shows in all three.
-        long[] allocated = new long[3];
-        for (int attempt = 0; attempt < allocated.Length; attempt++)
-        {
-            allocated[attempt] = SwitchAPreparedPool();
-            if (allocated[attempt] == 0)
-                return;
-        }
-        Assert.Fail($"switching a prepared pool on and off allocated {string.Join(", ", allocated)} bytes in three fresh worlds");
+        // Each attempt in a fresh world.
+        Allocations.NoneInOneOfThree(SwitchAPreparedPool, "switching a prepared pool on and off");
     }
 
     // Switches a prepared pool on and off between steps and returns the bytes that took; checks on the way
@@ -103,13 +96,6 @@ public sealed class BodyLifecycleTests
             fixture.Fixed("cone", new Vector3(x, 0, 0), Vector3.One, parent: pool.Transform);
             fixture.Physics.Prepare(pool);
             return pool;
-        }
-
-        static long Allocated(Action act)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            act();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         void Drive(SceneObject pool)
@@ -129,14 +115,14 @@ public sealed class BodyLifecycleTests
 
         // Jitter allocates a little inside the step that first simulates a body; what is measured here is
         // the switching itself, and a later round of switching and stepping.
-        long allocated = Allocated(() => measured.SetActive(true));
+        long allocated = Allocations.Of(() => measured.SetActive(true));
         fixture.Step(1);
-        allocated += Allocated(() => measured.SetActive(false));
+        allocated += Allocations.Of(() => measured.SetActive(false));
         fixture.Step(1);
-        allocated += Allocated(() => Drive(measured));
-        allocated += Allocated(() => measured.SetActive(false));
-        allocated += Allocated(() => fixture.Step(1));
-        allocated += Allocated(() => Drive(measured));
+        allocated += Allocations.Of(() => Drive(measured));
+        allocated += Allocations.Of(() => measured.SetActive(false));
+        allocated += Allocations.Of(() => fixture.Step(1));
+        allocated += Allocations.Of(() => Drive(measured));
 
         Assert.Equal(bodies, fixture.Physics.BodiesInWorld);
         var car = measured.Transform.GetChild(0).Object;
@@ -149,16 +135,8 @@ public sealed class BodyLifecycleTests
     [Fact]
     public void AWaveOfPreparedCarsBiggerThanAnySoFarDrivesThroughTriggersAndLeavesWithoutAllocating()
     {
-        // Now and then the runtime itself allocates a few kilobytes on the test's thread at a random moment.
-        // A list that grows does so in every fresh world, so the wave must be clean in one of three.
-        long[] allocated = new long[3];
-        for (int attempt = 0; attempt < allocated.Length; attempt++)
-        {
-            allocated[attempt] = SendAWave();
-            if (allocated[attempt] == 0)
-                return;
-        }
-        Assert.Fail($"a wave of prepared cars allocated {string.Join(", ", allocated)} bytes in three fresh worlds");
+        // A list that grows does so in every fresh world, so each attempt sends its wave through a new one.
+        Allocations.NoneInOneOfThree(SendAWave, "a wave of prepared cars");
     }
 
     // One car runs every code path once; then the whole pool comes at once: more shapes moving in a step,
@@ -202,9 +180,7 @@ public sealed class BodyLifecycleTests
         for (int i = 1; i < Cars; i++)
             pool.Transform.GetChild(i).Object.SetActive(false);
         Send(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Send(Cars);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Send(Cars));
 
         Assert.Equal(2, zones[0].Entered);
         Assert.All(zones, z => Assert.Equal(z.Entered, z.Exited));

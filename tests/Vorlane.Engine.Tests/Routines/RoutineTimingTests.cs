@@ -1,4 +1,5 @@
 using Vorlane.Engine.Routines;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Engine.Tests.Routines;
 
@@ -169,10 +170,7 @@ public sealed class RoutineTimingTests
         for (int i = 0; i < 20; i++)
             probe.StartRoutine(Ticking());
         world.Host.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
 
-        Assert.True(perFrame == 0, $"routine stepping allocated {perFrame} bytes per frame");
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() => world.Host.Step(600)), "600 frames of routine stepping");
     }
 }

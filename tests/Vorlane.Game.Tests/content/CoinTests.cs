@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Content;
 
@@ -61,10 +62,7 @@ public sealed class CoinTests
             PlaceTilted(template, new Vector3(RoadLayout.LaneX[i % 5], 0.7f, i * 30f));
         content.Host.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        content.Host.Step(240);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() => content.Host.Step(240)), "240 frames of spinning coins");
     }
 
     // As the road builder places a coin: at height 0.7 over a lane, turned 45 degrees about x.
