@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
 
@@ -32,6 +33,9 @@ public sealed partial record GameSettings
 
     /// <summary>Treats every launch as the first one: fresh identity, default settings.</summary>
     public bool FirstRunDebug { get; init; }
+
+    /// <summary>The interface language (<c>--language de</c>), replacing the player's stored choice; null keeps it.</summary>
+    public LanguageType? Language { get; init; }
 
     /// <summary>Runs on the built-in documents without asking any server (<c>--offline</c>); the banners keep their own pictures.</summary>
     public bool Offline { get; init; }
