@@ -11,7 +11,7 @@ public static class CommandLine
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "data-dir", "config-url", "tournament-url", "seed", "frames", "screenshot", "summary", "scene", "fps",
-        "render-scale",
+        "render-scale", "language",
     };
 
     /// <summary>Options that are on when present.</summary>
@@ -24,7 +24,8 @@ public static class CommandLine
     public const string Usage =
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
-        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]";
+        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]\n" +
+        "               [--language en|fr|de|pt|es]";
 
     /// <summary>Turns the arguments into configuration pairs, or explains what is wrong.</summary>
     public static bool TryNormalise(IReadOnlyList<string> args, out Dictionary<string, string?> values, out string error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Desktop;
 
@@ -57,6 +58,9 @@ public sealed record RunOptions
     /// <summary>The size of the 3D picture as a share of the window's: 1 unless asked, null to follow the frame times.</summary>
     public float? RenderScale { get; init; } = 1f;
 
+    /// <summary>The interface language, replacing the player's choice (null keeps it).</summary>
+    public LanguageType? Language { get; init; }
+
     /// <summary>Show the usage text.</summary>
     public bool Help { get; init; }
 
@@ -83,6 +87,7 @@ public sealed record RunOptions
             NoVsync = Flag(section, "novsync"),
             Msaa = Flag(section, "msaa"),
             RenderScale = Fraction(section, "renderscale", Window.WindowOptions.MinRenderScale, 1f),
+            Language = LanguageOption(section, "language"),
             Help = Flag(section, "help"),
         };
     }
@@ -102,6 +107,16 @@ public sealed record RunOptions
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= least && f <= most))
             throw new FormatException($"--{key} needs 'auto' or a number from {least.ToString(CultureInfo.InvariantCulture)} to {most.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
         return f;
+    }
+
+    private static LanguageType? LanguageOption(IConfigurationSection s, string key)
+    {
+        string? v = Text(s, key);
+        if (v is null)
+            return null;
+        if (!LanguageCodes.TryParse(v, out var language))
+            throw new FormatException($"--{key} needs {LanguageCodes.List}, not '{v}'");
+        return language;
     }
 
     private static int Number(IConfigurationSection s, string key, int fallback)

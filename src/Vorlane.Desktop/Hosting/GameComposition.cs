@@ -19,6 +19,8 @@ public static class GameComposition
             settings = settings with { Autopilot = true };
         if (run.ConfigUrl is { } url)
             settings = settings with { ConfigServerUrl = url };
+        if (run.Language is { } language)
+            settings = settings with { Language = language };
         return settings with { VSync = !run.NoVsync, FpsCap = run.Fps };
     }
 

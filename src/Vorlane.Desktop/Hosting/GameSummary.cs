@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Desktop.Hosting;
@@ -55,7 +56,7 @@ public static class GameSummary
             w.WriteEndObject();
         }
         if (s.Language is { } language)
-            w.WriteString("language", language.ToString());
+            w.WriteString("language", LanguageCodes.Code(language));
     }
 
     private static string Source(DocumentSource source) => source == DocumentSource.Fetched ? "fetched" : "builtin";

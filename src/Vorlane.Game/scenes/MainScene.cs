@@ -4,6 +4,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Scenes;
@@ -43,6 +44,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(scene);
         if (GlobalVars.Instance is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
+        LanguageManager.EnsureIn(scene, settings);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();

@@ -3,6 +3,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Ui;
@@ -44,6 +45,7 @@ public sealed partial class UIManager : Behaviour
     public Button? restartButton;
     public SceneObject? menuButtons;
     public SceneObject? settingsUI;
+    public SceneObject? languageUI;
     public SceneObject? velocityBoard;
     public Label? velocityText;
     public Label? velocityMeasureText;
@@ -58,6 +60,8 @@ public sealed partial class UIManager : Behaviour
     public Button? menuButton;
     public Button? tutorialButton;
     public Button? settingsCloseButton;
+    public Button? languageButton;
+    public Button? languageCloseButton;
     public Button? rateUsButton;
     public Button? rateUsCloseButton;
     public GaragePanel? garagePanel;
@@ -69,6 +73,7 @@ public sealed partial class UIManager : Behaviour
     private InterstitialCadence cadence = null!;
     private bool resultsShown;
     private bool reloading;
+    private SpeedUnit speedUnit;
 
     /// <summary>The main scene's screen manager, or null outside it.</summary>
     public static UIManager? Instance { get; private set; }
@@ -82,6 +87,8 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Garage;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
+            if (languageUI is { ActiveSelf: true })
+                return ScreenKind.Language;
             if (settingsUI is { ActiveSelf: true })
                 return ScreenKind.Settings;
             if (TutorialUI is { ActiveSelf: true })
@@ -99,6 +106,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Tutorial => tutorialButton,
         ScreenKind.Results => restartButton,
         ScreenKind.Settings => settingsCloseButton,
+        ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
         _ => null,
@@ -228,6 +236,7 @@ public sealed partial class UIManager : Behaviour
         Instance = this;
         vars = GlobalVars.Instance ?? throw new InvalidOperationException("The screens need GlobalVars.");
         cadence = InterstitialCadence.Find(Loop) ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
+        speedUnit = LanguageManager.Find(Loop)?.SpeedUnit ?? SpeedUnit.KilometresPerHour;
     }
 
     protected override void OnEnabled()
@@ -298,8 +307,9 @@ public sealed partial class UIManager : Behaviour
         timeCount = 0f;
     }
 
-    // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109.
-    private long DisplayedSpeed(float speed) => (long)MathF.Truncate(speed) + (long)MathF.Truncate(vars.ServerSpeedDisplayPlus);
+    // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109 (km/h, converted after).
+    private long DisplayedSpeed(float speed) =>
+        SpeedUnits.Shown((long)MathF.Truncate(speed) + (long)MathF.Truncate(vars.ServerSpeedDisplayPlus), speedUnit);
 
     private void CentreSpeedLabels() => AlignSpeedLabels(TextAlign.MiddleCenter);
 
