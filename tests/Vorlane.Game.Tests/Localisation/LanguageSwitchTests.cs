@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
@@ -174,6 +175,35 @@ public sealed class LanguageSwitchTests
 
         Assert.Equal(ScreenKind.Menu, game.Screens().CurrentScreen);
         Assert.False(game.Screens().settingsUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithARemoteTheFocusStartsOnTheLanguageInUseAndTheArrowsReachTheOthers()
+    {
+        using var game = new TestGame(model: "AFTMM", language: "fr").Launch();
+        game.Host.Step(2);
+        var screens = game.Screens();
+        var events = EventSystem.For(game.Loop)!;
+        game.Tap(Key.Down);
+        Assert.Same(screens.SettingsButton!.Object, events.Selected);
+        game.Tap(Key.Enter);
+        game.Host.Step(2);
+        // Sound, music, then the language button.
+        game.Tap(Key.Down);
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter);
+        game.Host.Step(2);
+        var panel = screens.languageUI!.GetBehaviour<LanguagePanel>()!;
+        Assert.Same(panel.ButtonFor(LanguageType.FRENCH).Object, events.Selected);
+
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter);
+
+        Assert.Equal(LanguageType.GERMAN, game.Vars.LANGUAGE);
+        Assert.Equal("SCHLIESSEN", Caption(screens.languageCloseButton));
+        game.Tap(Key.Escape);
+        game.Host.Step(2);
+        Assert.Same(screens.playButton!.Object, events.Selected);
     }
 
     private static Label LabelNamed(TestGame game, string name) =>
