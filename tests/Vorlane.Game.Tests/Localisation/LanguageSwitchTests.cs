@@ -4,6 +4,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Tests.ScreenFlow;
 using Vorlane.Game.Ui;
@@ -50,6 +51,7 @@ public sealed class LanguageSwitchTests
         game.Click(panel.ButtonFor(LanguageType.GERMAN));
 
         Assert.Equal(LanguageType.GERMAN, game.Vars.LANGUAGE);
+        Assert.Equal(LanguageType.GERMAN, RunSummary.Capture().Language);
         Assert.Equal("SPIELEN", Caption(game.Screens().playButton));
         Assert.Equal("SCHLIESSEN", Caption(game.Screens().languageCloseButton));
         foreach (var text in TextsOf(game.Loop.Scenes.Active, "MainCanvas"))
