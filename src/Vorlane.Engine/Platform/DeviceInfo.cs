@@ -44,7 +44,14 @@ public sealed class DeviceInfo : IDeviceInfo
     /// <inheritdoc />
     public string SystemRegion { get; }
 
-    // The invariant culture ("iv", as under LANG=C) names no language: the locale variables may still.
+    /// <summary>The two-letter language of <paramref name="culture"/>; the invariant culture ("iv", as under LANG=C) is English.</summary>
+    public static string LanguageOf(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        return CultureLanguage(culture) ?? "en";
+    }
+
+    // The invariant culture names no language: the locale variables may still.
     private static string? CultureLanguage(CultureInfo culture)
     {
         var code = culture.TwoLetterISOLanguageName;

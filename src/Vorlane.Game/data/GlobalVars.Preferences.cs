@@ -121,6 +121,5 @@ public sealed partial class GlobalVars
     private static string NewGuid() => Guid.NewGuid().ToString("D");
 
     // A stored number that names no language (an edited or newer file) would index past the language tables.
-    private static LanguageType KnownLanguage(int stored) =>
-        Enum.IsDefined((LanguageType)stored) ? (LanguageType)stored : LanguageType.ENGLISH;
+    private static LanguageType KnownLanguage(int stored) => LanguageCodes.Known((LanguageType)stored);
 }
