@@ -211,11 +211,11 @@ public static class GarageScreen
         swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(18, 0));
 
         var name = UiFactory.Label(row, "Name", car.Name, 36, TextAlign.MiddleLeft);
-        name.Rect().Place(Vector2.Zero, new Vector2(300, 50), new Vector2(116, 14));
+        name.Rect().Place(Vector2.Zero, new Vector2(270, 50), new Vector2(116, 14));
         name.Weight = FontWeight.Bold;
         name.AutoShrink = true;
         var tier = Localise.Text(UiFactory.Label(row, "Tier", "", 24, TextAlign.MiddleLeft), TierName(car.Tier), upperCase: true);
-        tier.Rect().Place(Vector2.Zero, new Vector2(300, 36), new Vector2(116, 64));
+        tier.Rect().Place(Vector2.Zero, new Vector2(270, 36), new Vector2(116, 64));
         tier.Color = Muted;
         tier.AutoShrink = true;
 
@@ -265,7 +265,7 @@ public static class GarageScreen
         coin.RaycastTarget = false;
         coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(10, 0));
         var text = Localise.Text(UiFactory.Label(pill.Object, "Text", "", 28, TextAlign.MiddleCenter), TextKey.BUY);
-        text.Rect().Stretch(44, 0, 8, 0);
+        text.Rect().Stretch(50, 0, 10, 0);
         text.Weight = FontWeight.Bold;
         text.AutoShrink = true;
         text.Color = Green;
