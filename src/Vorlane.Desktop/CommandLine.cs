@@ -32,6 +32,7 @@ public static class CommandLine
         ["tv"] = "Game:Tv",
         ["autopilot"] = "Game:Autopilot",
         ["no-vsync"] = "Game:VSync",
+        ["language"] = "Game:Language",
     };
 
     private const string Inverted = "no-vsync";
@@ -40,7 +41,7 @@ public static class CommandLine
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "data-dir", "config-url", "tournament-url", "seed", "frames", "screenshot", "summary", "scene", "fps",
-        "render-scale",
+        "render-scale", "language",
     };
 
     /// <summary>Options that are on when present.</summary>
@@ -54,7 +55,7 @@ public static class CommandLine
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
         "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]\n" +
-        "               [--Game:SETTING VALUE]...";
+        "               [--language en|fr|de|pt|es] [--Game:SETTING VALUE]...";
 
     /// <summary>
     /// Turns the arguments into configuration pairs, or explains what is wrong. <paramref name="gameSettings"/>

@@ -7,6 +7,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Ui;
 using Vorlane.Tests.Shared;
 
@@ -67,6 +68,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
         [nameof(GameSettings.Stick)] = ("true", p => Assert.True(p.Vars.IsStick)),
         [nameof(GameSettings.FirstRunDebug)] = ("true", p => Assert.True(p.Vars.FIRSTRUNDEBUG)),
+        [nameof(GameSettings.Language)] = ("de", p => Assert.Equal(LanguageType.GERMAN, LanguageManager.Find(p.Loop)?.Language)),
         [nameof(GameSettings.FetchTimeoutSeconds)] = ("1", p => Assert.Contains("timed out after 1 s", p.Log, StringComparison.Ordinal)),
         [nameof(GameSettings.DocumentMaxBytes)] = (DocumentCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"game-data document could not be fetched (response larger than {DocumentCap} bytes)", p.Log, StringComparison.Ordinal)),
         [nameof(GameSettings.PictureMaxBytes)] = (PictureCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"(response larger than {PictureCap} bytes)", p.Log, StringComparison.Ordinal)),

@@ -41,6 +41,7 @@ public sealed class StartupInputTests : IDisposable
         { [], "VORLANE_GAME__FETCHTIMEOUTSECONDS=soon", "vorlane: Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60" },
         { [], "VORLANE_GAME__SERVERFOLDER=../../etc/", "vorlane: Game:ServerFolder: must be a plain folder name such as release/ or debug/" },
         { [], "VORLANE_GAME__DOCUMENTMAXBYTES=-5", "vorlane: Game:DocumentMaxBytes: must be a whole number of bytes between 1 and 67108864" },
+        { ["--language", "it"], "", "vorlane: Game:Language (--language): must be en, fr, de, pt or es" },
         { ["--bogus"], "", "vorlane: unknown option '--bogus'" },
     };
 

@@ -47,8 +47,9 @@ public sealed class GameLoopIsolationTests
         a.Host.Step(20);
         b.Host.Step(20);
 
-        Assert.Equal(["Playing", "GameOver", "died", "died", "FRENCH", "Playing"], heardA);
-        Assert.Empty(heardB);
+        // The reloaded scene's canvas applies the chosen language (still English) as it opens.
+        Assert.Equal(["Playing", "GameOver", "died", "died", "FRENCH", "ENGLISH", "Playing"], heardA);
+        Assert.Equal(["ENGLISH"], heardB); // its own reload's language, nothing of the other game
         Assert.Equal((GameState.Playing, 2), (a.Run.GameState, a.Run.GameCount));
         Assert.Equal((GameState.Prepare, 0), (b.Run.GameState, b.Run.GameCount));
 

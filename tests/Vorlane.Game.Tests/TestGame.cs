@@ -20,10 +20,11 @@ public sealed class TestGame : IDisposable
 
     private PlatformServices platform = null!;
 
-    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null)
+    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null, string region = "")
     {
         Settings = settings ?? new GameSettings();
         Language = language;
+        Region = region;
         Model = model;
         Clock = clock ?? new FixedClock(new DateTime(2024, 5, 1, 12, 30, 5, DateTimeKind.Utc), TimeSpan.FromHours(2));
         Root = Path.Combine(Path.GetTempPath(), "vorlane-game-test-" + Guid.NewGuid().ToString("N"));
@@ -35,6 +36,8 @@ public sealed class TestGame : IDisposable
     public GameSettings Settings { get; set; }
 
     public string Language { get; set; }
+
+    public string Region { get; set; }
 
     public string Model { get; set; }
 
@@ -119,7 +122,7 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(assets);
         var folders = new DataFolders(Path.Combine(Root, "data"), Path.Combine(Root, "state"), assets);
         platform = PlatformServices.Create(folders, clock: Clock);
-        var services = platform.Services with { Device = new FixedDevice(Model, Language) };
+        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region) };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
         VorlaneGame.Register(Loop.Scenes, Settings);
@@ -140,10 +143,12 @@ public sealed class FixedClock(DateTime utcNow, TimeSpan localOffset) : IWallClo
     public DateTime LocalNow { get; } = DateTime.SpecifyKind(utcNow + localOffset, DateTimeKind.Local);
 }
 
-/// <summary>A device with a given model text and system language.</summary>
-public sealed class FixedDevice(string model, string systemLanguage) : IDeviceInfo
+/// <summary>A device with a given model text, system language and region.</summary>
+public sealed class FixedDevice(string model, string systemLanguage, string systemRegion = "") : IDeviceInfo
 {
     public string Model { get; } = model;
 
     public string SystemLanguage { get; } = systemLanguage;
+
+    public string SystemRegion { get; } = systemRegion;
 }

@@ -13,7 +13,7 @@ public static class GameComposition
     public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error)
     {
         VorlaneGame.Register(loop.Scenes, settings, pacing);
-        Playgrounds.Register(loop.Scenes);
+        Playgrounds.Register(loop.Scenes, settings);
         string first = scene ?? VorlaneGame.FirstScene;
         if (!loop.Scenes.IsRegistered(first))
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Desktop.Hosting;
@@ -59,7 +60,7 @@ public static class GameSummary
             w.WriteEndObject();
         }
         if (s.Language is { } language)
-            w.WriteString("language", language.ToString());
+            w.WriteString("language", LanguageCodes.Code(language));
     }
 
     private static string Source(DocumentSource source) => source == DocumentSource.Fetched ? "fetched" : "builtin";

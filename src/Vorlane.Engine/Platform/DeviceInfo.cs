@@ -22,15 +22,17 @@ public sealed class DeviceInfo : IDeviceInfo
 
     /// <summary>Reads the model of this machine, unless <paramref name="modelOverride"/> is given (not blank).</summary>
     public DeviceInfo(string? modelOverride = null)
-        : this(modelOverride, OperatingSystem.IsLinux() ? LinuxProductNamePath : null, CultureInfo.CurrentUICulture)
+        : this(modelOverride, OperatingSystem.IsLinux() ? LinuxProductNamePath : null, CultureInfo.CurrentUICulture, CultureInfo.CurrentCulture, Environment.GetEnvironmentVariable)
     {
     }
 
-    /// <summary>Builds from an explicit product-name file and culture (tests).</summary>
-    internal DeviceInfo(string? modelOverride, string? productNamePath, CultureInfo uiCulture)
+    /// <summary>Builds from an explicit product-name file, cultures and environment (tests).</summary>
+    internal DeviceInfo(string? modelOverride, string? productNamePath, CultureInfo uiCulture, CultureInfo? culture = null, Func<string, string?>? environment = null)
     {
+        environment ??= _ => null;
         Model = Clean(modelOverride) ?? ReadProductName(productNamePath) ?? Clean(RuntimeInformation.OSDescription) ?? "Desktop";
-        SystemLanguage = LanguageOf(uiCulture);
+        SystemLanguage = CultureLanguage(uiCulture) ?? LocaleSetting.Language(environment) ?? "en";
+        SystemRegion = CultureRegion(culture ?? uiCulture) ?? LocaleSetting.Region(environment) ?? "";
     }
 
     /// <inheritdoc />
@@ -39,12 +41,36 @@ public sealed class DeviceInfo : IDeviceInfo
     /// <inheritdoc />
     public string SystemLanguage { get; }
 
+    /// <inheritdoc />
+    public string SystemRegion { get; }
+
     /// <summary>The two-letter language of <paramref name="culture"/>; the invariant culture ("iv", as under LANG=C) is English.</summary>
     public static string LanguageOf(CultureInfo culture)
     {
         ArgumentNullException.ThrowIfNull(culture);
+        return CultureLanguage(culture) ?? "en";
+    }
+
+    // The invariant culture names no language: the locale variables may still.
+    private static string? CultureLanguage(CultureInfo culture)
+    {
         var code = culture.TwoLetterISOLanguageName;
-        return string.IsNullOrEmpty(code) || code == "iv" ? "en" : code;
+        return string.IsNullOrEmpty(code) || code == "iv" ? null : code;
+    }
+
+    private static string? CultureRegion(CultureInfo culture)
+    {
+        if (culture.IsNeutralCulture || culture.Name.Length == 0)
+            return null;
+        try
+        {
+            var region = new RegionInfo(culture.Name).TwoLetterISORegionName;
+            return region.Length == 2 ? region : null;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string? ReadProductName(string? path)

@@ -8,4 +8,7 @@ public interface IDeviceInfo
 
     /// <summary>The system's language as a two-letter ISO 639-1 code ("en" for the invariant culture).</summary>
     string SystemLanguage { get; }
+
+    /// <summary>The system's region as a two-letter ISO 3166 code ("US", "DE"), or "" when the system names none.</summary>
+    string SystemRegion => "";
 }

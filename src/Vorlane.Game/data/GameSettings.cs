@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
 
@@ -33,6 +34,9 @@ public sealed partial record GameSettings
 
     /// <summary>Treats every launch as the first one: fresh identity, default settings.</summary>
     public bool FirstRunDebug { get; init; }
+
+    /// <summary>The interface language's code (<c>--language de</c>), replacing the player's stored choice; null keeps it.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Runs on the built-in documents without asking any server (<c>--offline</c>); the banners keep their own pictures.</summary>
     public bool Offline { get; init; }
@@ -69,12 +73,16 @@ public sealed partial record GameSettings
         nameof(ServerFolder) => "must be a plain folder name such as release/ or debug/",
         nameof(StoreUrl) => "must be an http or https address or a path on the configuration server",
         nameof(DeviceModel) => "must be one line of text",
+        nameof(Language) => $"must be {LanguageCodes.List}",
         nameof(FetchTimeoutSeconds) => $"must be a number of seconds between 1 and {MaxFetchTimeoutSeconds}",
         nameof(DocumentMaxBytes) or nameof(PictureMaxBytes) => $"must be a whole number of bytes between 1 and {MaxBytesCap}",
         nameof(FpsCap) => $"must be a whole number of frames per second from 0 (no cap) to {MaxFpsCap}",
         nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) => "must be true or false",
         _ => throw new ArgumentException($"There is no game setting '{name}'.", nameof(name)),
     };
+
+    /// <summary>The language <see cref="Language"/> names, or null when it is not set (or names none).</summary>
+    public LanguageType? LanguageChoice() => LanguageCodes.TryParse(Language, out var language) ? language : null;
 
     /// <summary>The name of the first setting that breaks its rule, or null when every one keeps it.</summary>
     public string? FirstBrokenRule()
@@ -87,6 +95,8 @@ public sealed partial record GameSettings
             return nameof(StoreUrl);
         if (DeviceModel is not null && DeviceModel.Any(char.IsControl))
             return nameof(DeviceModel);
+        if (Language is not null && !LanguageCodes.TryParse(Language, out _))
+            return nameof(Language);
         if (!(FetchTimeoutSeconds >= 1 && FetchTimeoutSeconds <= MaxFetchTimeoutSeconds))
             return nameof(FetchTimeoutSeconds);
         if (DocumentMaxBytes is < 1 or > MaxBytesCap)

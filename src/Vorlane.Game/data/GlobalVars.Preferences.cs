@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlane.Engine.Platform;
 using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
@@ -31,6 +32,8 @@ public sealed partial class GlobalVars
             SetUpFirstLaunch();
         else
             LoadData();
+        if (LanguageOverride is { } chosen)
+            LANGUAGE = chosen;
         TotalLaunches++;
         prefs.SetInt(LaunchesKey, TotalLaunches);
         // Saved at once: a launch that ends before the first run would otherwise look like a first launch
@@ -96,6 +99,15 @@ public sealed partial class GlobalVars
         _ => LanguageType.ENGLISH,
     };
 
+    /// <summary>The language <see cref="SetData"/> will settle on, read before it runs: the start-up screens show it.</summary>
+    public static LanguageType LanguageBeforeSetData(IPreferences prefs, string? systemLanguage, bool firstRunDebug)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return firstRunDebug || prefs.GetInt(LaunchesKey, 0) == 0
+            ? LanguageFromSystem(systemLanguage)
+            : KnownLanguage(prefs.GetInt(LanguageKey, 0));
+    }
+
     private void SetUpFirstLaunch()
     {
         soundsOn = true;
@@ -109,6 +121,5 @@ public sealed partial class GlobalVars
     private static string NewGuid() => Guid.NewGuid().ToString("D");
 
     // A stored number that names no language (an edited or newer file) would index past the language tables.
-    private static LanguageType KnownLanguage(int stored) =>
-        Enum.IsDefined((LanguageType)stored) ? (LanguageType)stored : LanguageType.ENGLISH;
+    private static LanguageType KnownLanguage(int stored) => LanguageCodes.Known((LanguageType)stored);
 }

@@ -68,6 +68,8 @@ public sealed partial class GlobalVars : Behaviour
     public bool soundsOn;
     public bool musicOn;
     public LanguageType LANGUAGE;
+    /// <summary>A language the deployment sets (<c>--language</c>): it replaces the stored one when the preferences are applied.</summary>
+    public LanguageType? LanguageOverride;
     public string UserGUID = "";
     public string PlayerName = "";
     public string adID = "";
@@ -123,6 +125,7 @@ public sealed partial class GlobalVars : Behaviour
         FIRSTRUNDEBUG = settings.FirstRunDebug;
         FIRETVDEBUG = settings.Tv;
         IsStick = settings.Stick;
+        LanguageOverride = settings.LanguageChoice();
     }
 
     /// <summary>Address of the game-data document.</summary>

@@ -1,6 +1,7 @@
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
 
@@ -79,8 +80,8 @@ public sealed class LoadScreenController : Behaviour
         var bar = LoadingBarSlider!;
         bar.Value += Time.DeltaTime / CreepSeconds;
         LoadingPercentTxt!.Text = PercentText.Of(bar.Value);
-        if (StatusTxt is not null)
-            StatusTxt.Text = Status(vars);
+        if (StatusTxt?.Object.GetBehaviour<LocalisedText>() is { } status)
+            status.Key = Status(vars);
     }
 
     protected override void OnDestroyed()
@@ -143,15 +144,16 @@ public sealed class LoadScreenController : Behaviour
         Loop.Scenes.Load(nextScene);
     }
 
+    // The text key of the status line.
     private static string Status(GlobalVars vars)
     {
         if (vars.ServerError)
-            return LoadingTexts.ServerUnavailable;
+            return TextKey.SERVERUNAVAILABLE;
         return vars.IsLoading switch
         {
-            LoadingState.AppStart or LoadingState.LoadingAdmin => LoadingTexts.CheckingServer,
-            LoadingState.LoadingAdminFinished or LoadingState.LoadingData => LoadingTexts.LoadingData,
-            _ => LoadingTexts.Starting,
+            LoadingState.AppStart or LoadingState.LoadingAdmin => TextKey.CHECKINGSERVER,
+            LoadingState.LoadingAdminFinished or LoadingState.LoadingData => TextKey.LOADINGDATA,
+            _ => TextKey.STARTING,
         };
     }
 }

@@ -2,6 +2,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
 
@@ -19,9 +20,6 @@ public sealed class CharacterManager : Behaviour
 
     /// <summary>The sound player's clip for a purchase.</summary>
     public const string UnlockSound = "sound-unlock";
-
-    /// <summary>The English text of EXCLUSIVECAR, shown instead of a price for a car that coins cannot buy.</summary>
-    public const string ExclusiveCarText = "Exclusive Car";
 
     // The last two cars of the catalogue are the exclusives: their items keep the values of their templates.
     private const int ExclusiveCars = 2;
@@ -192,7 +190,7 @@ public sealed class CharacterManager : Behaviour
         {
             SetShown(priceText, true);
             if (priceText is not null)
-                priceText.Text = ExclusiveCarText;
+                priceText.Text = ExclusiveCarText();
             SetShown(priceImg, false);
         }
         else if (!item.isFree)
@@ -239,4 +237,7 @@ public sealed class CharacterManager : Behaviour
     private void OnBalanceChanged(int balance) => ShowTotalCoin();
 
     private static void SetShown(Behaviour? element, bool shown) => element?.Object.SetActive(shown);
+
+    // Shown instead of a price for a car that coins cannot buy.
+    private string ExclusiveCarText() => LanguageManager.Find(Loop)?.EXCLUSIVECAR ?? LanguageTables.BuiltIn.Text(LanguageType.ENGLISH, TextKey.EXCLUSIVECAR);
 }

@@ -43,7 +43,8 @@ public sealed record RunSummary(
             server?.AdminSource,
             server?.DataSource,
             vars?.ServerError,
-            vars?.LANGUAGE,
+            // What the screens show: the stored choice is applied only at the end of loading.
+            vars is null ? null : LanguageManager.Find(vars.Loop)?.Chosen ?? vars.LANGUAGE,
             run?.CountPools(),
             run is null ? null : DrivingFigures.Capture(run));
     }

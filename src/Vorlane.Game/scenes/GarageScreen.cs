@@ -5,6 +5,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Content;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
 
@@ -44,8 +45,10 @@ public static class GarageScreen
         var studio = StudioSet.Build(scene, out var carView);
         var itemTemplates = ItemTemplates(scene, cars);
 
+        LanguageManager.EnsureIn(scene);
         var canvas = UiFactory.Canvas(scene, "CharacterSelectionUI", CanvasOrder).Object;
         canvas.SetActive(false);
+        canvas.AddBehaviour<LanguageController>();
         var back = TopBar(canvas, out var totalCoins);
         var list = CarList(canvas);
         var info = InfoPanel(canvas);
@@ -93,13 +96,14 @@ public static class GarageScreen
         bar.Rect().Size = new Vector2(0, 124);
         bar.Rect().Offset = Vector2.Zero;
 
-        var back = UiFactory.Button(bar.Object, "BackButton", "BACK", 38);
+        var back = Localise.Caption(UiFactory.Button(bar.Object, "BackButton", "", 38), TextKey.BACK);
         back.Rect().Place(new Vector2(0, 0.5f), new Vector2(200, 84), new Vector2(40, 0));
         back.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(0x3A4A6B);
 
-        var title = UiFactory.Label(bar.Object, "Title", "CAR SHOP", 58, TextAlign.MiddleLeft);
-        title.Rect().Place(new Vector2(0, 0.5f), new Vector2(700, 90), new Vector2(280, 0));
+        var title = Localise.Text(UiFactory.Label(bar.Object, "Title", "", 58, TextAlign.MiddleLeft), TextKey.CARSHOP, upperCase: true);
+        title.Rect().Place(new Vector2(0, 0.5f), new Vector2(900, 90), new Vector2(280, 0));
         title.Weight = FontWeight.Bold;
+        title.AutoShrink = true;
         title.Effect = TextEffect.Shadow;
 
         var wallet = UiFactory.Panel(bar.Object, "CoinTotal", Color.FromHex(0x1B2438), 42);
@@ -165,14 +169,14 @@ public static class GarageScreen
             name,
             coin,
             price,
-            ActionButton(panel.Object, "SelectButton", "SELECT", 0x27AE60),
-            ActionButton(panel.Object, "UnlockButton", "BUY", 0xE67E22),
-            ActionButton(panel.Object, "LockButton", "LOCKED", 0x4B5366));
+            ActionButton(panel.Object, "SelectButton", TextKey.SELECT, 0x27AE60),
+            ActionButton(panel.Object, "UnlockButton", TextKey.BUY, 0xE67E22),
+            ActionButton(panel.Object, "LockButton", TextKey.LOCKED, 0x4B5366));
     }
 
-    private static Button ActionButton(SceneObject parent, string name, string caption, uint color)
+    private static Button ActionButton(SceneObject parent, string name, string key, uint color)
     {
-        var button = UiFactory.Button(parent, name, caption, 44);
+        var button = Localise.Caption(UiFactory.Button(parent, name, "", 44), key);
         button.Rect().Place(Vector2.One, new Vector2(330, 100), new Vector2(-32, -16));
         button.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(color);
         button.Object.SetActive(false);
@@ -208,12 +212,13 @@ public static class GarageScreen
         swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(18, 0));
 
         var name = UiFactory.Label(row, "Name", car.Name, 36, TextAlign.MiddleLeft);
-        name.Rect().Place(Vector2.Zero, new Vector2(360, 50), new Vector2(116, 14));
+        name.Rect().Place(Vector2.Zero, new Vector2(270, 50), new Vector2(116, 14));
         name.Weight = FontWeight.Bold;
         name.AutoShrink = true;
-        var tier = UiFactory.Label(row, "Tier", TierName(car.Tier), 24, TextAlign.MiddleLeft);
-        tier.Rect().Place(Vector2.Zero, new Vector2(360, 36), new Vector2(116, 64));
+        var tier = Localise.Text(UiFactory.Label(row, "Tier", "", 24, TextAlign.MiddleLeft), TierName(car.Tier), upperCase: true);
+        tier.Rect().Place(Vector2.Zero, new Vector2(270, 36), new Vector2(116, 64));
         tier.Color = Muted;
+        tier.AutoShrink = true;
 
         var locked = Badge(row, "LockedBadge", GarageIcons.Padlock);
         var chosen = Badge(row, "ChosenBadge", GarageIcons.Tick);
@@ -256,13 +261,14 @@ public static class GarageScreen
         pill.BorderWidth = 3;
         pill.BorderColor = Green;
         pill.RaycastTarget = false;
-        pill.Rect().Place(new Vector2(1, 0.5f), new Vector2(124, 52), new Vector2(-18, 0));
+        pill.Rect().Place(new Vector2(1, 0.5f), new Vector2(160, 52), new Vector2(-18, 0));
         var coin = UiFactory.Image(pill.Object, "Coin", GarageIcons.Coin, Color.White);
         coin.RaycastTarget = false;
         coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(10, 0));
-        var text = UiFactory.Label(pill.Object, "Text", "BUY", 28, TextAlign.MiddleCenter);
-        text.Rect().Stretch(44, 0, 8, 0);
+        var text = Localise.Text(UiFactory.Label(pill.Object, "Text", "", 28, TextAlign.MiddleCenter), TextKey.BUY);
+        text.Rect().Stretch(50, 0, 10, 0);
         text.Weight = FontWeight.Bold;
+        text.AutoShrink = true;
         text.Color = Green;
         pill.Object.SetActive(false);
         return pill.Object;
@@ -270,10 +276,10 @@ public static class GarageScreen
 
     private static string TierName(CarTier tier) => tier switch
     {
-        CarTier.Plain => "RUNABOUT",
-        CarTier.Sporty => "SPORTS",
-        CarTier.Sleek => "SUPERCAR",
-        _ => "EXCLUSIVE",
+        CarTier.Plain => TextKey.TIERRUNABOUT,
+        CarTier.Sporty => TextKey.TIERSPORTS,
+        CarTier.Sleek => TextKey.TIERSUPERCAR,
+        _ => TextKey.EXCLUSIVECAR,
     };
 
     private readonly record struct InfoControls(Label Name, Image Coin, Label Price, Button Select, Button Unlock, Button Lock);

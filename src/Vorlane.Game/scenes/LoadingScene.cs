@@ -4,6 +4,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Scenes;
 
@@ -37,13 +38,13 @@ public static class LoadingScene
         var server = scene.Loop.Single<GlobalVars>() is null ? GameDataObject.Create(scene, settings).GetBehaviour<ServerController>() : null;
         var events = UiFactory.EventSystem(scene);
 
-        var card = SplashScene.TitleCard(scene, "LoadingCanvas");
+        var card = SplashScene.TitleCard(scene, "LoadingCanvas", settings);
         SplashScene.Title(card, fontSize: 170, top: 120);
         var (bar, percent) = Bar(card);
         var status = Status(card);
-        var maintenance = HoldPanel(card, "MaintenanceUI", LoadingTexts.MaintenanceTitle, LoadingTexts.MaintenanceBody, 300);
-        var update = HoldPanel(card, "VersionUI", LoadingTexts.UpdateTitle, LoadingTexts.UpdateBody, 470);
-        var updateButton = UiFactory.Button(update.Object, "VersionButton", LoadingTexts.UpdateButton, 44);
+        var maintenance = HoldPanel(card, "MaintenanceUI", TextKey.MAINTENANCETITLE, TextKey.MAINTENANCEBODY, 300);
+        var update = HoldPanel(card, "VersionUI", TextKey.UPDATETITLE, TextKey.UPDATEBODY, 470);
+        var updateButton = Localise.Caption(UiFactory.Button(update.Object, "VersionButton", "", 44), TextKey.UPDATE);
         updateButton.Rect().Place(new Vector2(0.5f, 1), new Vector2(380, 96), new Vector2(0, -44));
         updateButton.Object.GetBehaviour<Panel>()!.Color = ButtonColor;
         events.FirstSelected = updateButton.Object;
@@ -80,10 +81,10 @@ public static class LoadingScene
         return (bar, percent);
     }
 
-    /// <summary>The line over the bar that says what start-up is doing.</summary>
+    /// <summary>The line over the bar that says what start-up is doing, in the interface language.</summary>
     internal static Label Status(SceneObject card)
     {
-        var status = UiFactory.Label(card, "LoadingStatus", "", 36);
+        var status = Localise.Text(UiFactory.Label(card, "LoadingStatus", "", 36), TextKey.STARTING);
         status.Rect().Place(new Vector2(0.5f, 1), new Vector2(1600, 56), new Vector2(0, -200));
         status.Color = StatusColor;
         status.Effect = TextEffect.Shadow;
@@ -92,16 +93,17 @@ public static class LoadingScene
     }
 
     // A card in the middle of the screen saying why the game does not go on.
-    private static Panel HoldPanel(SceneObject card, string name, string heading, string body, float height)
+    private static Panel HoldPanel(SceneObject card, string name, string headingKey, string bodyKey, float height)
     {
         var panel = UiFactory.Panel(card, name, CardColor, 28);
         panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(1240, height), new Vector2(0, 40));
         panel.BorderWidth = 3;
         panel.BorderColor = CardEdge;
-        var title = UiFactory.Label(panel.Object, "Heading", heading, 64);
+        var title = Localise.Text(UiFactory.Label(panel.Object, "Heading", "", 64), headingKey);
         title.Rect().Place(new Vector2(0.5f, 0), new Vector2(1160, 90), new Vector2(0, 36));
         title.Weight = FontWeight.Bold;
-        var text = UiFactory.Label(panel.Object, "Body", body, 38, TextAlign.TopCenter);
+        title.AutoShrink = true;
+        var text = Localise.Text(UiFactory.Label(panel.Object, "Body", "", 38, TextAlign.TopCenter), bodyKey);
         text.Rect().Place(new Vector2(0.5f, 0), new Vector2(1100, 170), new Vector2(0, 146));
         text.Wrap = true;
         text.AutoShrink = true;

@@ -4,6 +4,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
 
@@ -44,6 +45,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.Loop.Single<GlobalVars>() is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
+        LanguageManager.EnsureIn(scene, settings);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();

@@ -1,6 +1,7 @@
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Scenes;
 
@@ -15,10 +16,10 @@ public static class PreloadScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        var card = SplashScene.TitleCard(scene, "PreloadCanvas");
+        var card = SplashScene.TitleCard(scene, "PreloadCanvas", settings);
         SplashScene.Title(card, fontSize: 170, top: 120);
         var (bar, percent) = LoadingScene.Bar(card);
-        LoadingScene.Status(card).Text = LoadingTexts.Preparing;
+        Localise.Of(LoadingScene.Status(card)).Key = TextKey.PREPARING;
         scene.CreateObject("Preloader").AddBehaviour<Preloader>(p =>
         {
             p.slider = bar;

@@ -4,6 +4,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 using Style = Vorlane.Game.Ui.ScreenStyle;
@@ -12,8 +13,9 @@ namespace Vorlane.Game.Scenes;
 
 /// <summary>
 /// The screens of the main scene on one canvas (header, title, menu and results buttons, speed board, results
-/// box) and the panels over them (tutorial, settings, rate-us), with the event system, the focus controller
-/// and the screen manager. Made after the garage, whose panel it opens, and before the run controller, which
+/// box) and the panels over them (tutorial, settings, language, rate-us), with the event system, the focus
+/// controller and the screen manager. Every text comes from the language tables through the canvas's
+/// <see cref="LanguageController"/>. Made after the garage, whose panel it opens, and before the run controller, which
 /// takes the speed labels and the rate-us panel from what this returns.
 /// </summary>
 public static class ScreenFlowSetup
@@ -24,6 +26,9 @@ public static class ScreenFlowSetup
     private static readonly Vector2 LeftSpot = new(-480, 120);
     private static readonly Vector2 RightSpot = new(480, 120);
     private static readonly Vector2 BelowSpot = new(0, 300);
+
+    // The game's name is the same in every language.
+    private const string GameName = "VORLANE";
 
     /// <summary>Builds the screens into <paramref name="scene"/>, which already holds the score keeper, the coin wallet and the garage.</summary>
     public static ScreenFlow Build(Scene scene)
@@ -36,22 +41,25 @@ public static class ScreenFlowSetup
         InputDeviceController.EnsureIn(scene);
         var garage = Find<GaragePanel>(scene);
 
+        var languages = LanguageManager.EnsureIn(scene);
         var canvas = UiFactory.Canvas(scene, "MainCanvas").Object;
+        canvas.AddBehaviour<LanguageController>();
         if (garage is not null)
             garage.mainCanvas = canvas;
         var header = Header(canvas, out var score, out var coins, out var bestLabel, out var best);
         var title = Title(canvas);
-        var play = Style.Button(canvas, "PlayButton", ScreenTexts.Play, Style.Primary, MainSize, MainSpot, 76);
-        var restart = Style.Button(canvas, "RestartButton", ScreenTexts.Restart, Style.Primary, MainSize, MainSpot, 68);
+        var play = Style.Button(canvas, "PlayButton", TextKey.PLAY, Style.Primary, MainSize, MainSpot, 76);
+        var restart = Style.Button(canvas, "RestartButton", TextKey.RESTART, Style.Primary, MainSize, MainSpot, 68);
         restart.Object.SetActive(false);
-        var garageButton = Style.Button(canvas, "CarShopButton", ScreenTexts.Garage, Style.Secondary, SideSize, LeftSpot);
+        var garageButton = Style.Button(canvas, "CarShopButton", TextKey.GARAGE, Style.Secondary, SideSize, LeftSpot);
         var menuButtons = UiFactory.Element(canvas, "MenuButtons").Object;
-        var settingsButton = Style.Button(menuButtons, "SettingsButton", ScreenTexts.Settings, Style.Secondary, SideSize, BelowSpot, 44);
+        var settingsButton = Style.Button(menuButtons, "SettingsButton", TextKey.SETTINGS, Style.Secondary, SideSize, BelowSpot, 44);
         var results = ResultsBox(canvas, out var newBest, out var menu);
-        var board = SpeedBoard(canvas, out var speed, out var unit, out var note);
+        var board = SpeedBoard(canvas, languages.SpeedUnit, out var speed, out var unit, out var note);
         var health = HealthBoard(canvas, out var healthBar);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var closeSettings);
+        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var closeSettings);
+        var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         StorageNotice.AddTo(canvas);
 
@@ -95,6 +103,9 @@ public static class ScreenFlowSetup
             u.SettingsButton = settingsButton;
             u.settingsUI = settings;
             u.settingsCloseButton = closeSettings;
+            u.languageUI = language.Object;
+            u.languageButton = languageButton;
+            u.languageCloseButton = closeLanguage;
             u.velocityBoard = board;
             u.velocityText = speed;
             u.velocityMeasureText = unit;
@@ -128,14 +139,16 @@ public static class ScreenFlowSetup
         coins.AutoShrink = true;
 
         var bestPill = Pill(bar.Object, "BestPill", new Vector2(1, 0.5f), new Vector2(-40, 0));
-        var caption = UiFactory.Label(bestPill, "BestLabel", ScreenTexts.Best, 32, TextAlign.MiddleLeft);
-        caption.Rect().Stretch(30, 0, 0, 0);
+        var caption = Localise.Text(UiFactory.Label(bestPill, "BestLabel", "", 32, TextAlign.MiddleLeft), TextKey.BEST, upperCase: true);
+        // Left of the number, so a long caption shrinks rather than running under the digits.
+        caption.Rect().Stretch(30, 0, 190, 0);
         caption.Weight = FontWeight.Bold;
+        caption.AutoShrink = true;
         caption.Color = Style.Muted;
         // The caption and its pill go together, so a hidden best leaves no empty frame behind.
         bestLabel = bestPill;
         best = UiFactory.Label(bestPill, "BestScore", "0", 52, TextAlign.MiddleRight);
-        best.Rect().Stretch(120, 0, 30, 0);
+        best.Rect().Stretch(150, 0, 30, 0);
         best.Weight = FontWeight.Bold;
         best.Color = Style.Gold;
         best.AutoShrink = true;
@@ -146,7 +159,7 @@ public static class ScreenFlowSetup
         score.Effect = TextEffect.Outline;
         score.EffectColor = Style.Ink;
         score.EffectDistance = 4;
-        var metres = UiFactory.Label(score.Object, "Unit", ScreenTexts.Distance, 30);
+        var metres = Localise.Text(UiFactory.Label(score.Object, "Unit", "", 30), TextKey.DISTANCE);
         metres.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 40), new Vector2(0, 40));
         metres.Weight = FontWeight.Bold;
         metres.Color = Style.Warm;
@@ -169,16 +182,17 @@ public static class ScreenFlowSetup
     private static SceneObject Title(SceneObject canvas)
     {
         var title = UiFactory.Element(canvas, "Title").Place(new Vector2(0.5f, 0), new Vector2(1600, 330), new Vector2(0, 170)).Object;
-        var name = UiFactory.Label(title, "Name", ScreenTexts.Title, 200);
+        var name = UiFactory.Label(title, "Name", GameName, 200);
         name.Rect().Place(new Vector2(0.5f, 0), new Vector2(1600, 240));
         name.Weight = FontWeight.Bold;
         name.Color = Style.Warm;
         name.Effect = TextEffect.Outline;
         name.EffectColor = Style.CardEdge;
         name.EffectDistance = 5;
-        var tagline = UiFactory.Label(title, "Tagline", ScreenTexts.Tagline, 40);
+        var tagline = Localise.Text(UiFactory.Label(title, "Tagline", "", 40), TextKey.TAGLINE);
         tagline.Rect().Place(new Vector2(0.5f, 1), new Vector2(1600, 70));
         tagline.Weight = FontWeight.Bold;
+        tagline.AutoShrink = true;
         tagline.Color = Style.Body;
         tagline.Effect = TextEffect.Outline;
         tagline.EffectColor = Style.Ink;
@@ -189,36 +203,39 @@ public static class ScreenFlowSetup
     {
         var box = UiFactory.Element(canvas, "BestResultsBox").Object;
         var card = Style.Card(box, "ResultsCard", new Vector2(860, 250), new Vector2(0, -150));
-        Style.Heading(card, ScreenTexts.RunOver, 96, 30);
+        Style.Heading(card, TextKey.RUNOVER, 96, 30);
         var badge = UiFactory.Panel(card, "NewBestScore", Style.Gold, 36);
         badge.Rect().Place(new Vector2(0.5f, 1), new Vector2(380, 72), new Vector2(0, 36));
-        var badgeText = UiFactory.Label(badge.Object, "Text", ScreenTexts.NewBest, 44);
+        var badgeText = Localise.Text(UiFactory.Label(badge.Object, "Text", "", 44), TextKey.NEWBEST, upperCase: true);
+        badgeText.Rect().Stretch(24, 0, 24, 0);
         badgeText.Weight = FontWeight.Bold;
+        badgeText.AutoShrink = true;
         badgeText.Color = Style.Ink;
         newBest = badge.Object;
-        menu = Style.Button(box, "MenuButton", ScreenTexts.Menu, Style.Secondary, SideSize, RightSpot);
+        menu = Style.Button(box, "MenuButton", TextKey.MENU, Style.Secondary, SideSize, RightSpot);
         box.SetActive(false);
         return box;
     }
 
-    private static SceneObject SpeedBoard(SceneObject canvas, out Label speed, out Label unit, out SceneObject note)
+    private static SceneObject SpeedBoard(SceneObject canvas, SpeedUnit speedUnit, out Label speed, out Label unit, out SceneObject note)
     {
         var board = UiFactory.Panel(canvas, "VelocityBoard", Style.Board, 28);
         board.BorderWidth = 4;
         board.BorderColor = Style.CardEdge;
         board.Rect().Place(Vector2.One, new Vector2(400, 170), new Vector2(-40, -40));
         speed = UiFactory.Label(board.Object, "VelocityText", "0", 100);
-        speed.Rect().Stretch(28, 4, 28, 50);
+        speed.Rect().Stretch(28, 0, 28, 50);
         speed.Weight = FontWeight.Bold;
         speed.Color = Style.Ink;
-        unit = UiFactory.Label(board.Object, "VelocityMeasureText", ScreenTexts.SpeedUnit, 34);
+        unit = Localise.Text(UiFactory.Label(board.Object, "VelocityMeasureText", "", 34), SpeedUnits.Key(speedUnit));
         unit.Rect().Stretch(28, 116, 28, 8);
         unit.Weight = FontWeight.Bold;
         unit.Color = Style.Ink;
-        var topSpeed = UiFactory.Label(board.Object, "VelocityNote", ScreenTexts.TopSpeed, 34, TextAlign.MiddleLeft);
+        var topSpeed = Localise.Text(UiFactory.Label(board.Object, "VelocityNote", "", 34, TextAlign.MiddleLeft), TextKey.TOPSPEED);
         topSpeed.Rect().Stretch(28, 0, 230, 0);
         topSpeed.Weight = FontWeight.Bold;
         topSpeed.Wrap = true;
+        topSpeed.AutoShrink = true;
         topSpeed.Color = Style.Primary;
         note = topSpeed.Object;
         note.SetActive(false);
@@ -233,7 +250,7 @@ public static class ScreenFlowSetup
         board.BorderWidth = 4;
         board.BorderColor = Style.CardEdge;
         board.Rect().Place(Vector2.One, new Vector2(400, 90), new Vector2(-40, -226));
-        var caption = UiFactory.Label(board.Object, "HealthLabel", ScreenTexts.Health, 34, TextAlign.MiddleLeft);
+        var caption = Localise.Text(UiFactory.Label(board.Object, "HealthLabel", "", 34, TextAlign.MiddleLeft), TextKey.HEALTH);
         caption.Rect().Stretch(28, 0, 200, 0);
         caption.Weight = FontWeight.Bold;
         caption.Color = Style.Ink;
@@ -249,35 +266,54 @@ public static class ScreenFlowSetup
     {
         var overlay = Style.Overlay(canvas, "TutorialUI");
         var card = Style.Card(overlay, "TutorialCard", new Vector2(1240, 720));
-        Style.Heading(card, ScreenTexts.TutorialHeading, 76);
-        var lanes = Style.Line(card, "Lanes", ScreenTexts.TutorialLanes, 60, 170, 80, Style.Body);
-        lanes.Weight = FontWeight.Bold;
-        var speed = Style.Line(card, "Speed", ScreenTexts.TutorialSpeed, 60, 260, 80, Style.Body);
-        speed.Weight = FontWeight.Bold;
-        Style.Line(card, "Swipe", ScreenTexts.TutorialSwipe, 36, 370, 100, Style.Muted);
-        Style.Line(card, "Goal", ScreenTexts.TutorialGoal, 36, 470, 60, Style.Gold);
-        dismiss = Style.Button(card, "TutorialButton", ScreenTexts.TutorialDismiss, Style.Primary, new Vector2(460, 120), new Vector2(0, 250), 56);
+        Style.Heading(card, TextKey.HOWTOPLAY, 76, upperCase: true);
+        Keys(card, "LanesKeys", "← →", 160);
+        Indented(Style.Line(card, "Lanes", TextKey.PRESSLEFTRIGHT, 48, 160, 100, Style.Body));
+        Keys(card, "SpeedKeys", "↑ ↓", 270);
+        Indented(Style.Line(card, "Speed", TextKey.PRESSUPDOWN, 48, 270, 100, Style.Body));
+        Style.Line(card, "Swipe", TextKey.TOUCHHINT, 34, 385, 90, Style.Muted);
+        Style.Line(card, "Goal", TextKey.COLLECTCOINS, 38, 480, 56, Style.Gold);
+        dismiss = Style.Button(card, "TutorialButton", TextKey.LETSGO, Style.Primary, new Vector2(460, 120), new Vector2(0, 250), 56);
         return overlay;
     }
 
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button close)
+    // The keys a tutorial line is about, in a column of their own at the left of the card.
+    private static void Keys(SceneObject card, string name, string arrows, float top)
+    {
+        var keys = UiFactory.Label(card, name, arrows, 60, TextAlign.MiddleLeft);
+        keys.Rect().Place(Vector2.Zero, new Vector2(180, 100), new Vector2(60, top));
+        keys.Weight = FontWeight.Bold;
+        keys.Color = Style.Gold;
+    }
+
+    private static void Indented(Label line)
+    {
+        line.Weight = FontWeight.Bold;
+        line.Align = TextAlign.MiddleLeft;
+        line.Rect().Size = new Vector2(-300, line.Rect().Size.Y);
+        line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
+    }
+
+    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button close)
     {
         var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 620));
-        Style.Heading(card, ScreenTexts.SettingsHeading, 68);
-        var toggle = new Vector2(560, 110);
-        var sound = Style.Button(card, "SoundButton", ScreenTexts.SoundOn, Style.Secondary, toggle, new Vector2(0, -60));
-        var music = Style.Button(card, "MusicButton", ScreenTexts.MusicOn, Style.Secondary, toggle, new Vector2(0, 80));
-        close = Style.Button(card, "CloseButton", ScreenTexts.Close, Style.Primary, new Vector2(380, 110), new Vector2(0, 225));
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 720));
+        Style.Heading(card, TextKey.SETTINGS, 68);
+        var toggle = new Vector2(600, 110);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -130));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, 0));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, 130));
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 270));
         sound.Navigation = new Navigation(Down: music);
-        music.Navigation = new Navigation(Up: sound, Down: close);
-        close.Navigation = new Navigation(Up: music);
+        music.Navigation = new Navigation(Up: sound, Down: language);
+        language.Navigation = new Navigation(Up: music, Down: close);
+        close.Navigation = new Navigation(Up: language);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;
             s.musicButton = music;
-            s.soundText = CaptionOf(sound);
-            s.musicText = CaptionOf(music);
+            s.soundText = Localise.CaptionOf(sound);
+            s.musicText = Localise.CaptionOf(music);
         });
         first = sound;
         return overlay;
@@ -287,18 +323,14 @@ public static class ScreenFlowSetup
     {
         var overlay = Style.Overlay(canvas, "RateUsUI");
         var card = Style.Card(overlay, "RateUsCard", new Vector2(960, 470));
-        Style.Heading(card, ScreenTexts.RateHeading, 64);
-        Style.Line(card, "Body", ScreenTexts.RateBody, 38, 150, 110, Style.Body);
-        rate = Style.Button(card, "RateButton", ScreenTexts.RateNow, Style.Primary, new Vector2(360, 110), new Vector2(-200, 140));
-        later = Style.Button(card, "LaterButton", ScreenTexts.RateLater, Style.Secondary, new Vector2(360, 110), new Vector2(200, 140));
+        Style.Heading(card, TextKey.RATEHEADING, 64);
+        Style.Line(card, "Body", TextKey.RATEBODY, 38, 150, 110, Style.Body);
+        rate = Style.Button(card, "RateButton", TextKey.RATENOW, Style.Primary, new Vector2(360, 110), new Vector2(-200, 140));
+        later = Style.Button(card, "LaterButton", TextKey.RATELATER, Style.Secondary, new Vector2(360, 110), new Vector2(200, 140));
         rate.Navigation = new Navigation(Right: later);
         later.Navigation = new Navigation(Left: rate);
         return overlay;
     }
-
-    private static Label? CaptionOf(Button button) => button.Object.Transform.Children.Count > 0
-        ? button.Object.Transform.Children[0].Object.GetBehaviour<Label>()
-        : null;
 
     private static T? Find<T>(Scene scene) where T : Behaviour
     {

@@ -5,6 +5,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Scenes;
 
@@ -22,13 +23,14 @@ public static class SplashScene
     private static readonly Color Accent = Color.FromHex(0xFF4A7D);
     private static readonly Color TaglineColor = Color.FromHex(0xFFD6A0);
 
-    /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene; its texts are in the language <paramref name="settings"/> or the preferences choose.</summary>
+    public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var card = TitleCard(scene, "SplashCanvas");
+        var card = TitleCard(scene, "SplashCanvas", settings);
         Title(card, fontSize: 240, top: 56);
-        var tagline = UiFactory.Label(card, "Tagline", LoadingTexts.Tagline, 46);
+        var tagline = Localise.Text(UiFactory.Label(card, "Tagline", "", 46), TextKey.SPLASHTAGLINE);
+        tagline.AutoShrink = true;
         tagline.Rect().Place(new Vector2(0.5f, 0), new Vector2(1600, 64), new Vector2(0, 356));
         tagline.Color = TaglineColor;
         tagline.Effect = TextEffect.Shadow;
@@ -37,10 +39,12 @@ public static class SplashScene
         scene.CreateObject("Splash").AddBehaviour<splashscript>(s => s.nextScene = PreloadScene.Name);
     }
 
-    /// <summary>A canvas covered by the drawn backdrop; the screens add their parts to it.</summary>
-    internal static SceneObject TitleCard(Scene scene, string canvasName)
+    /// <summary>A canvas covered by the drawn backdrop, its texts in the chosen language; the screens add their parts to it.</summary>
+    internal static SceneObject TitleCard(Scene scene, string canvasName, GameSettings settings)
     {
+        LanguageManager.EnsureIn(scene, settings);
         var canvas = UiFactory.Canvas(scene, canvasName).Object;
+        canvas.AddBehaviour<LanguageController>();
         UiFactory.Image(canvas, "Backdrop", TitleCardArt.Picture, Color.White);
         return canvas;
     }
@@ -49,7 +53,7 @@ public static class SplashScene
     internal static Label Title(SceneObject card, float fontSize, float top)
     {
         var title = UiFactory.Label(card, "Title", "VORLANE", fontSize);
-        title.Rect().Place(new Vector2(0.5f, 0), new Vector2(1800, fontSize * 1.15f), new Vector2(0, top));
+        title.Rect().Place(new Vector2(0.5f, 0), new Vector2(1800, fontSize * 1.2f), new Vector2(0, top));
         title.Weight = FontWeight.Bold;
         title.Color = TitleColor;
         title.Effect = TextEffect.Shadow;

@@ -20,7 +20,7 @@ public static class VorlaneGame
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
         var windowPacing = pacing ?? new FramePacing();
-        scenes.Register(SplashScene.Name, SplashScene.Build);
+        scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, settings));
         scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));
         scenes.Register(LoadingScene.Name, scene => LoadingScene.Build(scene, settings));
         scenes.Register(MainScene.Name, scene => MainScene.Build(scene, settings));

@@ -18,6 +18,9 @@ public enum ScreenKind
     /// <summary>The settings panel.</summary>
     Settings,
 
+    /// <summary>The language panel, opened from the settings.</summary>
+    Language,
+
     /// <summary>The rate-the-game panel.</summary>
     RateUs,
 

@@ -3,6 +3,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Ui;
 
@@ -25,10 +26,10 @@ public static class ScreenStyle
     public static readonly Color Board = Color.FromHex(0xF6F1E7).WithAlpha(0.95f);
     public static readonly Color Ink = Color.FromHex(0x1D1A29);
 
-    /// <summary>A button of the screens, centred on the canvas and moved by <paramref name="offset"/>.</summary>
-    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 size, Vector2 offset, float fontSize = 48)
+    /// <summary>A button of the screens captioned with the text of <paramref name="key"/>, centred on the canvas and moved by <paramref name="offset"/>.</summary>
+    public static Button Button(SceneObject parent, string name, string key, Color color, Vector2 size, Vector2 offset, float fontSize = 48)
     {
-        var button = UiFactory.Button(parent, name, caption, fontSize);
+        var button = Localise.Caption(UiFactory.Button(parent, name, "", fontSize), key);
         button.Rect().Place(new Vector2(0.5f, 0.5f), size, offset);
         var panel = button.Object.GetBehaviour<Panel>()!;
         panel.Color = color;
@@ -56,10 +57,11 @@ public static class ScreenStyle
         return card.Object;
     }
 
-    /// <summary>A bold heading across the top of a card.</summary>
-    public static Label Heading(SceneObject card, string text, float fontSize = 64, float top = 28)
+    /// <summary>A bold heading across the top of a card, the text of <paramref name="key"/>; a long one shrinks to fit.</summary>
+    public static Label Heading(SceneObject card, string key, float fontSize = 64, float top = 28, bool upperCase = false)
     {
-        var heading = UiFactory.Label(card, "Heading", text, fontSize);
+        var heading = Localise.Text(UiFactory.Label(card, "Heading", "", fontSize), key, upperCase);
+        heading.AutoShrink = true;
         heading.Rect().Place(new Vector2(0.5f, 0), new Vector2(-60, fontSize * 1.4f), new Vector2(0, top));
         heading.Rect().AnchorMin = Vector2.Zero;
         heading.Rect().AnchorMax = new Vector2(1, 0);
@@ -69,10 +71,11 @@ public static class ScreenStyle
         return heading;
     }
 
-    /// <summary>A line of text on a card, <paramref name="top"/> units below its top edge.</summary>
-    public static Label Line(SceneObject card, string name, string text, float fontSize, float top, float height, Color color)
+    /// <summary>A line of text on a card, the text of <paramref name="key"/>, <paramref name="top"/> units below its top edge; it wraps, then shrinks.</summary>
+    public static Label Line(SceneObject card, string name, string key, float fontSize, float top, float height, Color color)
     {
-        var line = UiFactory.Label(card, name, text, fontSize);
+        var line = Localise.Text(UiFactory.Label(card, name, "", fontSize), key);
+        line.AutoShrink = true;
         line.Rect().AnchorMin = Vector2.Zero;
         line.Rect().AnchorMax = new Vector2(1, 0);
         line.Rect().Pivot = new Vector2(0.5f, 0);

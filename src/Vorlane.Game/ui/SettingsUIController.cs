@@ -1,6 +1,7 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Ui;
 
@@ -52,9 +53,9 @@ public sealed class SettingsUIController : Behaviour
     {
         var vars = Vars();
         if (soundText is not null)
-            soundText.Text = vars.soundsOn ? ScreenTexts.SoundOn : ScreenTexts.SoundOff;
+            Localise.Of(soundText).Key = vars.soundsOn ? TextKey.SOUNDON : TextKey.SOUNDOFF;
         if (musicText is not null)
-            musicText.Text = vars.musicOn ? ScreenTexts.MusicOn : ScreenTexts.MusicOff;
+            Localise.Of(musicText).Key = vars.musicOn ? TextKey.MUSICON : TextKey.MUSICOFF;
     }
 
     private GlobalVars Vars() => Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The settings need GlobalVars.");

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Localisation;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
 namespace Vorlane.Game.Ui;
@@ -33,30 +33,42 @@ public sealed class StorageNotice : Behaviour
     protected override void OnStart()
     {
         var prefs = Services.Preferences;
-        var lines = new List<string>(2);
+        var notices = new List<(string Key, string Argument)>(2);
         if (prefs.DamagedFileKeptAs is { } kept && prefs.GetString(ToldKey) != kept)
         {
-            lines.Add(string.Format(CultureInfo.InvariantCulture, ScreenTexts.NoticeProgressReset, kept));
+            notices.Add((TextKey.NOTICEPROGRESSRESET, kept));
             prefs.SetString(ToldKey, kept);
             prefs.Save();
         }
         if (!prefs.CanSave)
-            lines.Add(string.Format(CultureInfo.InvariantCulture, ScreenTexts.NoticeCannotSave, Path.GetDirectoryName(prefs.FilePath)));
-        if (lines.Count == 0)
+            notices.Add((TextKey.NOTICECANNOTSAVE, Path.GetDirectoryName(prefs.FilePath) ?? prefs.FilePath));
+        if (notices.Count == 0)
             return;
-        Text = string.Join("\n", lines);
-        foreach (var line in lines)
-            Services.Log.Write($"Notice to the player: {line}");
-        var banner = UiFactory.Button(Object, "NoticeBanner", Text + "\n" + ScreenTexts.NoticeDismiss, 30);
-        banner.Rect().Place(new Vector2(0.5f, 1), new Vector2(1500, 150), new Vector2(0, -24));
+        var banner = UiFactory.Button(Object, "NoticeBanner", "", 30);
+        banner.Rect().Place(new Vector2(0.5f, 1), new Vector2(1500, 70 + (85 * notices.Count)), new Vector2(0, -24));
         var panel = banner.Object.GetBehaviour<Panel>()!;
         panel.Color = Style.CardColor;
         panel.BorderWidth = 3;
         panel.BorderColor = Style.Gold;
-        var label = banner.Object.GetBehaviourInChildren<Label>()!;
-        label.Wrap = true;
-        label.Weight = FontWeight.Regular;
-        label.Color = Style.Body;
+        var caption = Localise.CaptionOf(banner);
+        caption.Rect().Place(new Vector2(0.5f, 1), new Vector2(1440, 50), new Vector2(0, -14));
+        Localise.Text(caption, TextKey.NOTICEDISMISS);
+        caption.Weight = FontWeight.Regular;
+        caption.Color = Style.Gold;
+        var texts = new List<string>(notices.Count);
+        for (int i = 0; i < notices.Count; i++)
+        {
+            var line = UiFactory.Label(banner.Object, "Notice" + i, "", 30);
+            line.Rect().Place(new Vector2(0.5f, 0), new Vector2(1440, 80), new Vector2(0, 14 + (85 * i)));
+            line.Wrap = true;
+            line.Weight = FontWeight.Regular;
+            line.Color = Style.Body;
+            Localise.Text(line, notices[i].Key);
+            Localise.Of(line).Argument = notices[i].Argument;
+            texts.Add(line.Text);
+            Services.Log.Write($"Notice to the player: {line.Text}");
+        }
+        Text = string.Join("\n", texts);
         banner.Clicked += () => banner.Object.SetActive(false);
         Banner = banner;
     }

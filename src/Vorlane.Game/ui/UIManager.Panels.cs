@@ -1,3 +1,4 @@
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Ui;
@@ -13,6 +14,22 @@ public sealed partial class UIManager
     public void HideSettingsUI()
     {
         settingsUI?.SetActive(false);
+        SelectMain();
+    }
+
+    /// <summary>The language panel takes the settings' place; the focus goes to the language in use.</summary>
+    public void ShowLanguageUI()
+    {
+        settingsUI?.SetActive(false);
+        languageUI?.SetActive(true);
+        if (languageUI?.GetBehaviour<LanguagePanel>() is { } panel && LanguageManager.Find(Loop) is { } languages)
+            Loop.Single<ButtonSelectorController>()?.ButtonSelect(panel.ButtonFor(languages.Language));
+    }
+
+    /// <summary>Closes the language panel onto the screen under it; the settings stay closed.</summary>
+    public void HideLanguageUI()
+    {
+        languageUI?.SetActive(false);
         SelectMain();
     }
 
@@ -45,6 +62,9 @@ public sealed partial class UIManager
             case ScreenKind.Settings:
                 HideSettingsUI();
                 break;
+            case ScreenKind.Language:
+                HideLanguageUI();
+                break;
             case ScreenKind.Results:
                 ReturnToMenu();
                 break;
@@ -65,6 +85,8 @@ public sealed partial class UIManager
         Bind(SettingsButton, ShowSettingsUI);
         Bind(tutorialButton, HideTutorialUI);
         Bind(settingsCloseButton, HideSettingsUI);
+        Bind(languageButton, ShowLanguageUI);
+        Bind(languageCloseButton, HideLanguageUI);
         Bind(rateUsButton, RateGame);
         Bind(rateUsCloseButton, HideRateUsUI);
         if (garagePanel is not null)

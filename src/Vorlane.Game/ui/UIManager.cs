@@ -5,6 +5,7 @@ using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Ui;
@@ -46,6 +47,7 @@ public sealed partial class UIManager : Behaviour
     public Button? restartButton;
     public SceneObject? menuButtons;
     public SceneObject? settingsUI;
+    public SceneObject? languageUI;
     public SceneObject? velocityBoard;
     public Label? velocityText;
     public Label? velocityMeasureText;
@@ -62,6 +64,8 @@ public sealed partial class UIManager : Behaviour
     public Button? menuButton;
     public Button? tutorialButton;
     public Button? settingsCloseButton;
+    public Button? languageButton;
+    public Button? languageCloseButton;
     public Button? rateUsButton;
     public Button? rateUsCloseButton;
     public GaragePanel? garagePanel;
@@ -75,6 +79,7 @@ public sealed partial class UIManager : Behaviour
     private bool reloading;
     private RunTally? tally;
     private float fullHealth;
+    private SpeedUnit speedUnit;
 
     /// <summary>What the player is looking at now.</summary>
     public ScreenKind CurrentScreen
@@ -85,6 +90,8 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Garage;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
+            if (languageUI is { ActiveSelf: true })
+                return ScreenKind.Language;
             if (settingsUI is { ActiveSelf: true })
                 return ScreenKind.Settings;
             if (TutorialUI is { ActiveSelf: true })
@@ -102,6 +109,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Tutorial => tutorialButton,
         ScreenKind.Results => restartButton,
         ScreenKind.Settings => settingsCloseButton,
+        ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
         _ => null,
@@ -234,6 +242,7 @@ public sealed partial class UIManager : Behaviour
         Loop.ClaimSingle(this, SingleRule.LatestReplaces);
         vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The screens need GlobalVars.");
         cadence = Loop.Single<InterstitialCadence>() ?? throw new InvalidOperationException("The screens need the loop's InterstitialCadence.");
+        speedUnit = LanguageManager.Find(Loop)?.SpeedUnit ?? SpeedUnit.KilometresPerHour;
     }
 
     protected override void OnEnabled()
@@ -310,8 +319,9 @@ public sealed partial class UIManager : Behaviour
             healthBar.Value = playerController.initialHealth / fullHealth;
     }
 
-    // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109.
-    private long DisplayedSpeed(float speed) => (long)MathF.Truncate(speed) + (long)MathF.Truncate(vars.ServerSpeedDisplayPlus);
+    // Each part is cut to a whole number before they are added: 99.9 with 10.7 shows 109 (km/h, converted after).
+    private long DisplayedSpeed(float speed) =>
+        SpeedUnits.Shown((long)MathF.Truncate(speed) + (long)MathF.Truncate(vars.ServerSpeedDisplayPlus), speedUnit);
 
     private void CentreSpeedLabels() => AlignSpeedLabels(TextAlign.MiddleCenter);
 

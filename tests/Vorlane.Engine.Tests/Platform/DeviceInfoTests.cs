@@ -50,6 +50,32 @@ public sealed class DeviceInfoTests : IDisposable
     [InlineData("es-MX", "es")]
     public void TheLanguageIsTheTwoLetterCodeAndInvariantIsEnglish(string culture, string expected) =>
         Assert.Equal(expected, new DeviceInfo(null, null, CultureInfo.GetCultureInfo(culture)).SystemLanguage);
+
+    [Theory]
+    [InlineData("", "de_AT:de:en", null, null, "C.UTF-8", "de")]
+    [InlineData("", null, "pt_PT.UTF-8", null, "en_US.UTF-8", "pt")]
+    [InlineData("", null, null, "es_ES@euro", "C", "es")]
+    [InlineData("", null, "POSIX", null, "fr_FR.UTF-8", "fr")]
+    [InlineData("", null, null, null, "C.UTF-8", "en")]
+    [InlineData("fr-FR", "de", null, null, null, "fr")]
+    public void WhereTheCultureNamesNoLanguageTheLocaleVariablesDo(string culture, string? language, string? all, string? messages, string? lang, string expected)
+    {
+        var variables = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        var device = new DeviceInfo(null, null, CultureInfo.GetCultureInfo(culture), CultureInfo.InvariantCulture, name => variables.GetValueOrDefault(name));
+        Assert.Equal(expected, device.SystemLanguage);
+    }
+
+    [Theory]
+    [InlineData("en-US", null, "US")]
+    [InlineData("en-GB", null, "GB")]
+    [InlineData("de", null, "")]
+    [InlineData("", "en_US.UTF-8", "US")]
+    [InlineData("", "C.UTF-8", "")]
+    public void TheRegionIsTheCulturesOrTheLocaleVariablesOrNone(string culture, string? lang, string expected)
+    {
+        var device = new DeviceInfo(null, null, CultureInfo.InvariantCulture, CultureInfo.GetCultureInfo(culture), name => name == "LANG" ? lang : null);
+        Assert.Equal(expected, device.SystemRegion);
+    }
 }
 
 public sealed class SystemWallClockTests

@@ -70,7 +70,7 @@ public sealed class ShopTests
         Assert.Equal(button, rig.ShownButton);
         Assert.Equal(badge, GarageRig.Badge(rig.Item(car)));
         Assert.Equal(noticeShown, garage.priceText!.Object.ActiveSelf);
-        Assert.Equal(CharacterManager.ExclusiveCarText, garage.priceText.Text);
+        Assert.Equal("Exclusive Car", garage.priceText.Text);
         Assert.False(garage.priceImg!.Object.ActiveSelf, "an exclusive car has no price in coins");
     }
 }

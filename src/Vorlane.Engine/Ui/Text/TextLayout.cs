@@ -18,7 +18,7 @@ public readonly record struct TextLine(int Start, int Count, float X, float Y, f
 /// <summary>
 /// Text broken into lines and placed in a box: explicit line breaks, word wrapping at spaces (a word
 /// wider than the box is split between letters), optional shrinking of the font size until everything
-/// fits, and alignment. Buffers are kept between arrangements, so re-laying out a label allocates
+/// fits (and, when it wraps, until no word is split, as long as the smallest size allows), and alignment. Buffers are kept between arrangements, so re-laying out a label allocates
 /// only when its text grows past anything it held before.
 /// </summary>
 public sealed class TextLayout
@@ -32,6 +32,7 @@ public sealed class TextLayout
     private TextLine[] lines = new TextLine[4];
     private int count;
     private int lineCount;
+    private bool splitWord;
 
     /// <summary>The text as Unicode scalars, carriage returns removed.</summary>
     public ReadOnlySpan<int> Codepoints => codepoints.AsSpan(0, count);
@@ -71,21 +72,26 @@ public sealed class TextLayout
     {
         float size = settings.FontSize;
         if (settings.AutoShrink && !Fits(size, settings, box, measurer))
-            size = LargestFittingSize(settings, box, measurer);
+        {
+            // A long German word broken between letters reads worse than a smaller font.
+            size = LargestFittingSize(settings, box, measurer, wholeWords: true);
+            if (!Fits(size, settings, box, measurer))
+                size = LargestFittingSize(settings, box, measurer, wholeWords: false);
+        }
         FontSize = size;
         LineHeight = size * measurer.LineHeight * settings.LineSpacing;
         BreakLines(size, settings, box.X, measurer);
         Place(settings, box, measurer);
     }
 
-    private float LargestFittingSize(in TextSettings settings, Vector2 box, ITextMeasurer measurer)
+    private float LargestFittingSize(in TextSettings settings, Vector2 box, ITextMeasurer measurer, bool wholeWords)
     {
         int low = (int)MathF.Ceiling(settings.MinFontSize), high = (int)MathF.Ceiling(settings.FontSize) - 1;
         int best = low;
         while (low <= high)
         {
             int mid = (low + high) / 2;
-            if (Fits(mid, settings, box, measurer))
+            if (Fits(mid, settings, box, measurer, wholeWords))
             {
                 best = mid;
                 low = mid + 1;
@@ -96,9 +102,11 @@ public sealed class TextLayout
         return Math.Max(best, settings.MinFontSize);
     }
 
-    private bool Fits(float size, in TextSettings settings, Vector2 box, ITextMeasurer measurer)
+    private bool Fits(float size, in TextSettings settings, Vector2 box, ITextMeasurer measurer, bool wholeWords = true)
     {
         BreakLines(size, settings, box.X, measurer);
+        if (wholeWords && splitWord)
+            return false;
         float height = lineCount * size * measurer.LineHeight * settings.LineSpacing;
         if (height > box.Y + Epsilon)
             return false;
@@ -113,6 +121,7 @@ public sealed class TextLayout
     private void BreakLines(float size, in TextSettings settings, float maxWidth, ITextMeasurer measurer)
     {
         lineCount = 0;
+        splitWord = false;
         int start = 0, lastSpace = -1;
         float width = 0;
         for (int i = 0; i < count; i++)
@@ -138,6 +147,7 @@ public sealed class TextLayout
                 {
                     AddLine(start, i - start, size, settings.Weight, measurer);
                     start = i;
+                    splitWord = true;
                 }
                 width = Measure(start, i - start, size, settings.Weight, measurer);
                 lastSpace = -1;

@@ -1,4 +1,5 @@
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Data;
 
 namespace Vorlane.Game.Scenes.Playgrounds;
 
@@ -8,13 +9,13 @@ namespace Vorlane.Game.Scenes.Playgrounds;
 /// </summary>
 public static class Playgrounds
 {
-    /// <summary>Registers every playground.</summary>
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers every playground; those that hold the main scene run it on <paramref name="settings"/> (the defaults unless given).</summary>
+    public static void Register(SceneManager scenes, GameSettings? settings = null)
     {
         RenderTestScene.Register(scenes);
         UiTestScene.Register(scenes);
         ContentShowcaseScene.Register(scenes);
-        GarageScene.Register(scenes);
+        GarageScene.Register(scenes, settings);
         RoadScene.Register(scenes);
     }
 }

@@ -68,4 +68,18 @@ public sealed class TextLayoutTests
 
         Assert.Equal(expected, layout.FontSize);
     }
+
+    [Theory]
+    // At 20 the word would fit only split in two; at 15 (11 glyphs of 9 units in 100) it stays whole.
+    [InlineData("SPEEDOMETER", 20, 100, 60, 15, new[] { "SPEEDOMETER" })]
+    [InlineData("TOP SPEEDOMETER", 20, 100, 60, 15, new[] { "TOP", "SPEEDOMETER" })]
+    // When even the smallest size cannot keep it whole, the word is split rather than overflowing.
+    [InlineData("SPEEDOMETER", 20, 60, 60, 16, new[] { "SPEEDO", "METER" })]
+    public void AShrinkingWrappedLabelShrinksBeforeItSplitsAWord(string text, float size, float width, float height, float expected, string[] lines)
+    {
+        var layout = Set(text, new TextSettings(size, Wrap: true, AutoShrink: true, MinFontSize: 14), new Vector2(width, height));
+
+        Assert.Equal(expected, layout.FontSize);
+        Assert.Equal(lines, LinesOf(layout));
+    }
 }
