@@ -32,6 +32,14 @@ public static class ScreenTexts
     public const string MusicOff = "MUSIC: OFF";
     public const string Close = "CLOSE";
 
+    public const string Quit = "QUIT";
+    public const string QuitHeading = "Quit Vorlane?";
+    public const string Yes = "YES";
+    public const string No = "NO";
+
+    public const string PauseHeading = "PAUSED";
+    public const string Resume = "RESUME";
+
     public const string RateHeading = "ENJOYING VORLANE?";
     public const string RateBody = "A rating in the store helps other drivers find the game.";
     public const string RateNow = "RATE IT";

@@ -89,13 +89,20 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Settings;
             if (TutorialUI is { ActiveSelf: true })
                 return ScreenKind.Tutorial;
+            if (quitUI is { ActiveSelf: true })
+                return ScreenKind.Quit;
             if (resultsShown)
                 return ScreenKind.Results;
-            return Loop.Single<GameManager>() is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
+            return Loop.Single<GameManager>()?.GameState switch
+            {
+                GameState.Prepare => ScreenKind.Menu,
+                GameState.Paused => ScreenKind.Paused,
+                _ => ScreenKind.Game,
+            };
         }
     }
 
-    /// <summary>The button a player presses to go on from the current screen (play, restart, dismiss, close), or null during a run.</summary>
+    /// <summary>The button a player presses to go on from the current screen (play, restart, dismiss, close, resume, stay), or null during a run.</summary>
     public Button? PrimaryButton => CurrentScreen switch
     {
         ScreenKind.Menu => playButton,
@@ -104,6 +111,8 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Settings => settingsCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
+        ScreenKind.Quit => quitNoButton,
+        ScreenKind.Paused when pauseMenu is { IsPanelShown: true } => pauseMenu.resumeButton,
         _ => null,
     };
 
@@ -176,6 +185,7 @@ public sealed partial class UIManager : Behaviour
         score?.Object.SetActive(false);
         newBestScore?.SetActive(false);
         playBtn?.SetActive(false);
+        quitBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityBoard?.SetActive(false);
@@ -198,6 +208,7 @@ public sealed partial class UIManager : Behaviour
         bestResultsBox?.SetActive(false);
         title?.SetActive(true);
         playBtn?.SetActive(true);
+        quitBtn?.SetActive(true);
         CarShopButton?.SetActive(true);
         restartBtn?.SetActive(false);
         menuButtons?.SetActive(true);
@@ -212,6 +223,7 @@ public sealed partial class UIManager : Behaviour
         title?.SetActive(false);
         score?.Object.SetActive(true);
         playBtn?.SetActive(false);
+        quitBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityNote?.SetActive(false);
