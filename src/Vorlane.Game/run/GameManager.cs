@@ -144,7 +144,7 @@ public sealed partial class GameManager : Behaviour
         GameState = GameState.Playing;
     }
 
-    /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time; the next run starts there at once.</summary>
+    /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time (of real time from the pause); the next run starts there at once.</summary>
     public void RestartGame(float delay)
     {
         session.isRestart = true;

@@ -138,6 +138,24 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void APausedRunAndItsCountdownAllocateNothingPerFrame()
+    {
+        using var game = new TestGame().Launch().Playing();
+        game.Tap(Key.P);
+        game.Host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(240);
+        long paused = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Tap(Key.P);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFor(PauseMenu.CountdownFrom * PauseMenu.CountdownStepSeconds - 0.1);
+        long countdown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (paused, countdown));
+    }
+
+    [Fact]
     public void OutsideARunNoSourcePauses()
     {
         using var game = new TestGame().Launch();
