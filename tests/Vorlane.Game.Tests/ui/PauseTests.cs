@@ -97,15 +97,20 @@ public sealed class PauseTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void RestartAndMenuLeaveThePauseForAFreshSceneWithTheClockGoing(bool restart)
+    [InlineData("restart", 2)]
+    [InlineData("restart", 0)]
+    [InlineData("menu", 2)]
+    public void RestartAndMenuLeaveThePauseForAFreshSceneWithTheClockGoing(string way, int totalPlays)
     {
-        using var game = new TestGame().Launch().Playing();
+        using var game = new TestGame().Launch().Playing(totalPlays);
         var paused = game.Screens();
         game.Tap(Key.Escape);
 
+        bool restart = way == "restart";
         game.Click(restart ? paused.pauseMenu!.restartButton : paused.pauseMenu!.menuButton);
+        // While it is still due, the tutorial comes first, over the still road.
+        if (paused.CurrentScreen == ScreenKind.Tutorial)
+            game.Click(paused.tutorialButton);
         game.StepUntil(() => game.Loop.Single<UIManager>() is { } now && now != paused, 2);
         game.Host.Step();
 
