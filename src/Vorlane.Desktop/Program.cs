@@ -1,6 +1,7 @@
 using Vorlane.Desktop;
 using Vorlane.Desktop.Hosting;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Ui;
@@ -40,6 +41,8 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"vorlane: {e.Message}");
     return 2;
 }
+// A kill, Ctrl+C or the session ending from here on ends the game as its window's close button does.
+using var signals = QuitSignals.Listen();
 // What needs no window is made on workers while the main thread opens it: the shared meshes and pictures,
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).
@@ -52,6 +55,7 @@ if (run.Headless)
     if (launched is null)
         return LaunchFailed(launchError);
     await using var game = launched;
+    signals.Forward(QuitRequest.Of(game.Loop));
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
     var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit));
@@ -82,6 +86,8 @@ using (window)
     (windowed, string launchError) = starting.GetAwaiter().GetResult();
     var uiFonts = fonts.GetAwaiter().GetResult();
 #pragma warning restore RS0030
+    if (windowed is not null)
+        signals.Forward(QuitRequest.Of(windowed.Loop));
     exitCode = windowed is null ? LaunchFailed(launchError) : PlayInWindow(window, windowed, uiFonts);
 }
 if (windowed is not null)

@@ -69,10 +69,11 @@ public sealed class GameLaunch : IAsyncDisposable
     private static void WarmUp(PlatformServices platform, string serverUrl) =>
         platform.Services.Web.Send(WebRequestOptions.Get(serverUrl) with { Timeout = WarmUpLimit });
 
-    /// <summary>Ends the loop, then stops the server, then closes the services.</summary>
+    /// <summary>Ends the loop, saves what it left unsaved, then stops the server, then closes the services.</summary>
     public async ValueTask DisposeAsync()
     {
         Loop.Dispose();
+        Platform.Services.Preferences.Save();
         await server.DisposeAsync();
         Platform.Dispose();
     }

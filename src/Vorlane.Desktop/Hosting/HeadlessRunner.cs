@@ -12,12 +12,13 @@ public static class HeadlessRunner
     /// </summary>
     public static readonly TimeSpan WebIdleLimit = TimeSpan.FromSeconds(Vorlane.Game.Data.GameSettings.MaxFetchTimeoutSeconds + 30);
 
-    /// <summary>Runs <paramref name="frames"/> frames; <paramref name="beforeFrame"/> may script input.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when the game asks to quit; <paramref name="beforeFrame"/> may script input.</summary>
     public static FrameStats Run(GameLoop loop, long frames, Action<HeadlessHost>? beforeFrame = null)
     {
         var host = new HeadlessHost(loop);
         var stats = new FrameStats(new StartupMarks(loop.Scenes));
-        for (long i = 0; i < frames; i++)
+        var quit = QuitRequest.Of(loop);
+        for (long i = 0; i < frames && !quit.IsRequested; i++)
         {
             beforeFrame?.Invoke(host);
             stats.BeginFrame();

@@ -9,7 +9,7 @@ namespace Vorlane.Desktop.Input;
 /// <summary>
 /// Fills the loop's input snapshot from the window before each frame: held keys, presses shorter than a
 /// frame (raylib's key queue still has them), key repeats, typed text, the pointer with y growing upward,
-/// the wheel, the screen size, focus (which pauses the loop when it changes) and gamepads attached or
+/// the wheel, the screen size, focus and minimising (which pause the loop when they change) and gamepads attached or
 /// detached since the last frame.
 /// </summary>
 internal sealed class InputAdapter
@@ -79,7 +79,8 @@ internal sealed class InputAdapter
 
     private void PollFocus(GameLoop loop)
     {
-        bool now = Raylib.IsWindowFocused();
+        // A minimised window can keep its focus on some desktops: out of sight counts as out of mind.
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         loop.Input.SetFocus(now);
         // Only a change pauses: a window that opens unfocused (no window manager) keeps running.
         if (focused is { } before && before != now)

@@ -4,6 +4,7 @@ using Vorlane.Desktop.Hosting;
 using Vorlane.Desktop.Input;
 using Vorlane.Desktop.Rendering;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 
 namespace Vorlane.Desktop.Window;
@@ -12,8 +13,8 @@ namespace Vorlane.Desktop.Window;
 /// The game's window: opened first, so start-up work can run beside it, then run: each frame reads the
 /// input, runs one loop frame with the window's frame time, draws the scene and the screen layers over it,
 /// and feeds the audio. F11 switches to a borderless window over the whole screen and back, Alt+Enter to
-/// exclusive fullscreen. With a frame count it stops by itself, saving the last frame when asked. Disposing
-/// it closes the window.
+/// exclusive fullscreen. It stops when the window is closed, when the game asks to quit, or after its frame
+/// count, saving the last frame when asked. Disposing it closes the window.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -59,7 +60,7 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options) { open = true };
     }
 
-    /// <summary>Runs <paramref name="game"/> until the window is closed or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
+    /// <summary>Runs <paramref name="game"/> until the window is closed, the game's <see cref="QuitRequest"/> is made or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
     /// <exception cref="ObjectDisposedException">The window was closed.</exception>
     public FrameStats Run(GameLoop game, IReadOnlyList<IScreenLayer> screenLayers, ILog gameLog, RaylibSoundOutput? sound = null, Action? afterFrame = null)
     {
@@ -70,12 +71,13 @@ public sealed class WindowHost : IDisposable
         layers = screenLayers;
         log = gameLog;
         var input = new InputAdapter();
+        var quit = QuitRequest.Of(game);
         var stats = new FrameStats(new StartupMarks(game.Scenes));
         Action draw = DrawFrame;
         try
         {
             renderScale = options.RenderScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(options.FpsCap)) : null;
-            for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
+            for (long frame = 1; !Raylib.WindowShouldClose() && !quit.IsRequested; frame++)
             {
                 stats.BeginFrame();
                 lastFrame = options.Frames > 0 && frame >= options.Frames;

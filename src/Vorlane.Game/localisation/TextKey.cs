@@ -76,4 +76,10 @@ public static class TextKey
     public const string NOTICECANNOTSAVE = nameof(NOTICECANNOTSAVE);
     public const string NOTICEPROGRESSRESET = nameof(NOTICEPROGRESSRESET);
     public const string NOTICEDISMISS = nameof(NOTICEDISMISS);
+    public const string QUIT = nameof(QUIT);
+    public const string QUITQUESTION = nameof(QUITQUESTION);
+    public const string YES = nameof(YES);
+    public const string NO = nameof(NO);
+    public const string PAUSED = nameof(PAUSED);
+    public const string RESUME = nameof(RESUME);
 }

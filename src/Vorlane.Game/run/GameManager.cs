@@ -43,6 +43,8 @@ public sealed partial class GameManager : Behaviour
     private SceneObject? player;
     private Routine? scoreRoutine;
     private RunSession session = null!;
+    private Wait untilResumed;
+    private float timeScaleBeforePause = 1f;
 
     /// <summary>The run's place in the schedules; the rows' figures below read through it.</summary>
     public readonly ScheduleCursor schedule = new();
@@ -120,7 +122,29 @@ public sealed partial class GameManager : Behaviour
         ResetSpeeds();
     }
 
-    /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time; the next run starts there at once.</summary>
+    /// <summary>
+    /// Pauses a run in play: the clock stands still, and with it the physics, the traffic, the score and every
+    /// game-time wait, until <see cref="ResumeGame"/>. Raises <c>GameStateChanged(Paused, Playing)</c>.
+    /// </summary>
+    public void PauseGame()
+    {
+        if (GameState != GameState.Playing)
+            return;
+        timeScaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+        GameState = GameState.Paused;
+    }
+
+    /// <summary>Lets a paused run go on where it stood. Raises <c>GameStateChanged(Playing, Paused)</c>.</summary>
+    public void ResumeGame()
+    {
+        if (GameState != GameState.Paused)
+            return;
+        Time.TimeScale = timeScaleBeforePause;
+        GameState = GameState.Playing;
+    }
+
+    /// <summary>Reloads the main scene after <paramref name="delay"/> seconds of game time (of real time from the pause); the next run starts there at once.</summary>
     public void RestartGame(float delay)
     {
         session.isRestart = true;
@@ -140,6 +164,7 @@ public sealed partial class GameManager : Behaviour
         vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("GameManager needs GlobalVars with the documents read.");
         score = scoreKeeper ?? throw new InvalidOperationException("GameManager needs its scoreKeeper.");
         player = playerController?.Object;
+        untilResumed = Wait.Until(() => gameState != GameState.Paused);
     }
 
     protected override void OnEnabled()
@@ -148,7 +173,13 @@ public sealed partial class GameManager : Behaviour
         ResetSpeeds();
     }
 
-    protected override void OnDisabled() => session.PlayerDied -= GameOver;
+    protected override void OnDisabled()
+    {
+        session.PlayerDied -= GameOver;
+        // A paused run left for the menu or a restart hands the clock back to the next scene running.
+        if (gameState == GameState.Paused)
+            Time.TimeScale = timeScaleBeforePause;
+    }
 
     protected override void OnStart()
     {
@@ -164,8 +195,13 @@ public sealed partial class GameManager : Behaviour
     private IEnumerator<Wait> CountScore()
     {
         yield return HalfSecond;
-        while (GameState == GameState.Playing)
+        while (true)
         {
+            // A pause asked in the frame that ends the wait: the point is given once the run goes on.
+            if (gameState == GameState.Paused)
+                yield return untilResumed;
+            if (gameState != GameState.Playing)
+                yield break;
             score.AddPoints(1);
             schedule.Advance(score.CurrentScore);
             yield return HalfSecond;
@@ -199,7 +235,8 @@ public sealed partial class GameManager : Behaviour
 
     private IEnumerator<Wait> ReloadAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        // A restart from the pause keeps the road still while the scene goes: the clock is stopped, so real time.
+        yield return gameState == GameState.Paused ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
         Loop.Scenes.Reload();
     }
 }

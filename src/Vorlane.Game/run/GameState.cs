@@ -1,6 +1,6 @@
 namespace Vorlane.Game.Run;
 
-/// <summary>The state of a run. Nothing in the game sets <see cref="Paused"/> or <see cref="PreGameOver"/>; listeners handle them like the others.</summary>
+/// <summary>The state of a run. <see cref="Paused"/> is the pause of a run in play; nothing in the game sets <see cref="PreGameOver"/>; listeners handle them like the others.</summary>
 public enum GameState
 {
     Prepare = 0,

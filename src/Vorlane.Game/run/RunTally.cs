@@ -51,7 +51,8 @@ public sealed class RunTally : Behaviour
 
     private void CountRun(GameState gameState, GameState oldGameState)
     {
-        if (gameState == GameState.Playing)
+        // A run that goes on after a pause is the same run.
+        if (gameState == GameState.Playing && oldGameState != GameState.Paused)
             Runs++;
     }
 }

@@ -52,18 +52,23 @@ public static class ScreenFlowSetup
         var restart = Style.Button(canvas, "RestartButton", TextKey.RESTART, Style.Primary, MainSize, MainSpot, 68);
         restart.Object.SetActive(false);
         var garageButton = Style.Button(canvas, "CarShopButton", TextKey.GARAGE, Style.Secondary, SideSize, LeftSpot);
+        var quitButton = Style.Button(canvas, "QuitButton", TextKey.QUIT, Style.Secondary, SideSize, RightSpot);
         var menuButtons = UiFactory.Element(canvas, "MenuButtons").Object;
         var settingsButton = Style.Button(menuButtons, "SettingsButton", TextKey.SETTINGS, Style.Secondary, SideSize, BelowSpot, 44);
         var results = ResultsBox(canvas, out var newBest, out var menu);
         var board = SpeedBoard(canvas, languages.SpeedUnit, out var speed, out var unit, out var note);
         var health = HealthBoard(canvas, out var healthBar);
+        // Under the tutorial and the settings, which a restart and the settings button open over it.
+        var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
         var settings = Settings(canvas, out var firstSetting, out var languageButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
+        var quit = Quit(canvas, out var quitYes, out var quitNo);
         StorageNotice.AddTo(canvas);
 
-        play.Navigation = new Navigation(Left: garageButton, Down: settingsButton);
+        play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
+        quitButton.Navigation = new Navigation(Left: play, Down: settingsButton);
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
         garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
@@ -116,6 +121,12 @@ public static class ScreenFlowSetup
             u.tutorialButton = tutorialButton;
             u.rateUsButton = rateButton;
             u.rateUsCloseButton = rateLater;
+            u.quitBtn = quitButton.Object;
+            u.quitButton = quitButton;
+            u.quitUI = quit;
+            u.quitYesButton = quitYes;
+            u.quitNoButton = quitNo;
+            u.pauseMenu = pause;
         });
         return new ScreenFlow(rateUs, speed, unit);
     }
@@ -316,6 +327,53 @@ public static class ScreenFlowSetup
             s.musicText = Localise.CaptionOf(music);
         });
         first = sound;
+        return overlay;
+    }
+
+    private static PauseMenu Pause(SceneObject canvas)
+    {
+        var overlay = Style.Overlay(canvas, "PauseUI");
+        var card = Style.Card(overlay, "PauseCard", new Vector2(700, 760));
+        Style.Heading(card, TextKey.PAUSED, 76, 36);
+        var size = new Vector2(480, 110);
+        var resume = Style.Button(card, "ResumeButton", TextKey.RESUME, Style.Primary, size, new Vector2(0, -130), 56);
+        var restart = Style.Button(card, "RestartButton", TextKey.RESTART, Style.Secondary, size, new Vector2(0, 0));
+        var settings = Style.Button(card, "SettingsButton", TextKey.SETTINGS, Style.Secondary, size, new Vector2(0, 130));
+        var menu = Style.Button(card, "MenuButton", TextKey.MENU, Style.Secondary, size, new Vector2(0, 260));
+        resume.Navigation = new Navigation(Down: restart);
+        restart.Navigation = new Navigation(Up: resume, Down: settings);
+        settings.Navigation = new Navigation(Up: restart, Down: menu);
+        menu.Navigation = new Navigation(Up: settings);
+
+        var count = UiFactory.Label(canvas, "PauseCountdown", "3", 260);
+        count.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 360), new Vector2(0, -40));
+        count.Weight = FontWeight.Bold;
+        count.Color = Style.Gold;
+        count.Effect = TextEffect.Outline;
+        count.EffectColor = Style.Ink;
+        count.EffectDistance = 6;
+        count.Object.SetActive(false);
+
+        return canvas.Scene.CreateObject("PauseMenu").AddBehaviour<PauseMenu>(p =>
+        {
+            p.pauseUI = overlay;
+            p.resumeButton = resume;
+            p.restartButton = restart;
+            p.settingsButton = settings;
+            p.menuButton = menu;
+            p.countdownText = count;
+        });
+    }
+
+    private static SceneObject Quit(SceneObject canvas, out Button yes, out Button no)
+    {
+        var overlay = Style.Overlay(canvas, "QuitUI");
+        var card = Style.Card(overlay, "QuitCard", new Vector2(860, 380));
+        Style.Heading(card, TextKey.QUITQUESTION, 68, 40);
+        yes = Style.Button(card, "YesButton", TextKey.YES, Style.Secondary, new Vector2(320, 110), new Vector2(-190, 90));
+        no = Style.Button(card, "NoButton", TextKey.NO, Style.Primary, new Vector2(320, 110), new Vector2(190, 90));
+        yes.Navigation = new Navigation(Right: no);
+        no.Navigation = new Navigation(Left: yes);
         return overlay;
     }
 

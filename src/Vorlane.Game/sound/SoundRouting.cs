@@ -12,6 +12,14 @@ namespace Vorlane.Game.Sound;
 /// </summary>
 public sealed class SoundRouting(SoundBank bank)
 {
+    /// <summary>The music's volume during play and on the menus.</summary>
+    public const float MusicVolume = 0.6f;
+
+    /// <summary>The music's volume while a run is paused: still there, out of the way.</summary>
+    public const float PausedMusicVolume = 0.2f;
+
+    private float musicVolume;
+
     /// <summary>Plays what was asked since the last call and brings music and hum in line with the wishes.</summary>
     public void Apply(GameLoop loop, ISoundOutput output)
     {
@@ -31,7 +39,7 @@ public sealed class SoundRouting(SoundBank bank)
             }
             player.ClearPendingSounds();
         }
-        ApplyMusic(output, music);
+        ApplyMusic(output, music, loop.Single<GameManager>() is { GameState: GameState.Paused } ? PausedMusicVolume : MusicVolume);
 
         var hum = EngineHum.Find(loop);
         if (hum is not null && bank.Find(SoundBank.EngineHum) is { } humClip)
@@ -40,7 +48,7 @@ public sealed class SoundRouting(SoundBank bank)
             output.StopHum();
     }
 
-    private void ApplyMusic(ISoundOutput output, string? music)
+    private void ApplyMusic(ISoundOutput output, string? music, float volume)
     {
         if (music is null || bank.Find(music) is not { } clip)
         {
@@ -48,7 +56,8 @@ public sealed class SoundRouting(SoundBank bank)
                 output.StopMusic();
             return;
         }
-        if (output.Music != clip)
-            output.PlayMusic(clip, 0.6f);
+        if (output.Music != clip || musicVolume != volume)
+            output.PlayMusic(clip, volume);
+        musicVolume = volume;
     }
 }

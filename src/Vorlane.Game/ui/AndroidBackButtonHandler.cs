@@ -3,8 +3,9 @@ using Vorlane.Engine.Ui;
 namespace Vorlane.Game.Ui;
 
 /// <summary>
-/// The back key (Escape, the pad's East button, a remote's back key) handed to the screen in front. It also
-/// holds the texts of an exit confirmation, which waits for the host to offer a way to quit.
+/// The back key (Escape, the pad's East button, a remote's back key) handed to the screen in front, which on
+/// the main menu asks before the game ends. The four texts are the mobile build's exit dialog; the desktop's
+/// question is the screens' own (<see cref="Localisation.TextKey.QUITQUESTION"/>).
 /// </summary>
 public sealed class AndroidBackButtonHandler : Engine.Scenes.Behaviour
 {

@@ -26,4 +26,10 @@ public enum ScreenKind
 
     /// <summary>The garage.</summary>
     Garage,
+
+    /// <summary>A paused run: the pause panel, or the count-down back into the run.</summary>
+    Paused,
+
+    /// <summary>The question before the game ends, over the main menu.</summary>
+    Quit,
 }

@@ -14,7 +14,10 @@ public sealed partial class UIManager
     public void HideSettingsUI()
     {
         settingsUI?.SetActive(false);
-        SelectMain();
+        if (pauseMenu is { IsPanelShown: true })
+            Loop.Single<ButtonSelectorController>()?.ButtonSelect(pauseMenu.resumeButton);
+        else
+            SelectMain();
     }
 
     /// <summary>The language panel takes the settings' place; the focus goes to the language in use.</summary>
@@ -48,7 +51,7 @@ public sealed partial class UIManager
 
     public void OpenGarage() => garagePanel?.ShowCharacterSelectionScene();
 
-    /// <summary>Back (Escape, the pad's East button): closes the panel in front, leaves the garage or the results, gives up a run.</summary>
+    /// <summary>Back (Escape, the pad's East button): closes the panel in front, leaves the garage or the results, pauses or resumes a run, asks before the game ends.</summary>
     public void Back()
     {
         switch (CurrentScreen)
@@ -68,8 +71,17 @@ public sealed partial class UIManager
             case ScreenKind.Results:
                 ReturnToMenu();
                 break;
+            case ScreenKind.Quit:
+                HideQuitUI();
+                break;
+            case ScreenKind.Menu:
+                ShowQuitUI();
+                break;
+            case ScreenKind.Paused:
+                pauseMenu?.Back();
+                break;
             case ScreenKind.Game when Loop.Single<GameManager>() is { GameState: GameState.Playing }:
-                EndGame();
+                pauseMenu?.Pause();
                 break;
         }
     }
@@ -89,6 +101,9 @@ public sealed partial class UIManager
         Bind(languageCloseButton, HideLanguageUI);
         Bind(rateUsButton, RateGame);
         Bind(rateUsCloseButton, HideRateUsUI);
+        Bind(quitButton, ShowQuitUI);
+        Bind(quitYesButton, QuitGame);
+        Bind(quitNoButton, HideQuitUI);
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

@@ -24,6 +24,7 @@ public sealed partial class UIManager
         bestScore?.Object.SetActive(true);
 
         playBtn?.SetActive(false);
+        quitBtn?.SetActive(false);
         CarShopButton?.SetActive(true);
         restartBtn?.SetActive(true);
         menuButtons?.SetActive(true);

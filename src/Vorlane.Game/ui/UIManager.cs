@@ -96,13 +96,20 @@ public sealed partial class UIManager : Behaviour
                 return ScreenKind.Settings;
             if (TutorialUI is { ActiveSelf: true })
                 return ScreenKind.Tutorial;
+            if (quitUI is { ActiveSelf: true })
+                return ScreenKind.Quit;
             if (resultsShown)
                 return ScreenKind.Results;
-            return Loop.Single<GameManager>() is { GameState: GameState.Prepare } ? ScreenKind.Menu : ScreenKind.Game;
+            return Loop.Single<GameManager>()?.GameState switch
+            {
+                GameState.Prepare => ScreenKind.Menu,
+                GameState.Paused => ScreenKind.Paused,
+                _ => ScreenKind.Game,
+            };
         }
     }
 
-    /// <summary>The button a player presses to go on from the current screen (play, restart, dismiss, close), or null during a run.</summary>
+    /// <summary>The button a player presses to go on from the current screen (play, restart, dismiss, close, resume, stay), or null during a run.</summary>
     public Button? PrimaryButton => CurrentScreen switch
     {
         ScreenKind.Menu => playButton,
@@ -112,6 +119,8 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
+        ScreenKind.Quit => quitNoButton,
+        ScreenKind.Paused when pauseMenu is { IsPanelShown: true } => pauseMenu.resumeButton,
         _ => null,
     };
 
@@ -184,6 +193,7 @@ public sealed partial class UIManager : Behaviour
         score?.Object.SetActive(false);
         newBestScore?.SetActive(false);
         playBtn?.SetActive(false);
+        quitBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityBoard?.SetActive(false);
@@ -206,6 +216,7 @@ public sealed partial class UIManager : Behaviour
         bestResultsBox?.SetActive(false);
         title?.SetActive(true);
         playBtn?.SetActive(true);
+        quitBtn?.SetActive(true);
         CarShopButton?.SetActive(true);
         restartBtn?.SetActive(false);
         menuButtons?.SetActive(true);
@@ -220,6 +231,7 @@ public sealed partial class UIManager : Behaviour
         title?.SetActive(false);
         score?.Object.SetActive(true);
         playBtn?.SetActive(false);
+        quitBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         velocityNote?.SetActive(false);

@@ -28,3 +28,13 @@ internal static class Display
         }
     }
 }
+
+/// <summary>A table of cases that each open the real window; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Display.Available && Environment.GetEnvironmentVariable(WindowFactAttribute.HeadlessVariable) == "1")
+            Skip = $"{WindowFactAttribute.HeadlessVariable}=1: this run is knowingly without a display";
+    }
+}
