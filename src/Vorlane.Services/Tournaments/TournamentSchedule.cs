@@ -63,11 +63,14 @@ internal sealed class TournamentSchedule(ITournamentStore store, TournamentOptio
                 uint draw = Draw(match.Id, index, k);
                 double within = 0.05 + 0.9 * (draw % 10_000) / 10_000.0;
                 long due = match.StartsAt + (long)(length * (k + within) / rivals.RunsPerMatch);
-                runs.Add(new RivalRunRecord(SqlTournamentStore.NewId(), match.Id, rival.Id, k, (int)(draw >> 1), RivalSkill.For(index), due));
+                runs.Add(new RivalRunRecord(SqlTournamentStore.NewId(), match.Id, rival.Id, k, Seed(match.Id, index, k), RivalSkill.For(index), due));
             }
         }
         store.PlanRivalRuns(runs);
     }
+
+    /// <summary>The simulation seed of a rival's run in a match.</summary>
+    public static int Seed(string matchId, int rival, int run) => (int)(Draw(matchId, rival, run) >> 1);
 
     private static uint Draw(string matchId, int rival, int run)
     {

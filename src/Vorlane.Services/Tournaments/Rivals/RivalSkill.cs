@@ -3,8 +3,10 @@ using Vorlane.Game.Run;
 namespace Vorlane.Services.Tournaments.Rivals;
 
 /// <summary>
-/// How well a rival drives: the autopilot's own margins, tightened for the weaker drivers so that they see
-/// trouble later and keep less room, and so crash sooner. Rivals take the levels in turn.
+/// How well a rival drives. The game's autopilot alone hardly ever crashes, so a rival's skill is how often
+/// its attention lapses (for a few seconds it presses nothing, whatever comes) and how hard it pushes the
+/// speed: the weakest lapse often and drive fast, so their runs end early and their scores spread out.
+/// Rivals take the levels in turn.
 /// </summary>
 internal static class RivalSkill
 {
@@ -14,15 +16,15 @@ internal static class RivalSkill
     /// <summary>The level of the rival at <paramref name="rivalIndex"/>.</summary>
     public static int For(int rivalIndex) => rivalIndex % Levels;
 
-    /// <summary>Sets the autopilot's margins for <paramref name="level"/>.</summary>
+    /// <summary>Sets the autopilot's habits for <paramref name="level"/>.</summary>
     public static void Apply(Autopilot autopilot, int level)
     {
         ArgumentNullException.ThrowIfNull(autopilot);
-        (autopilot.safeSeconds, autopilot.moveSeconds, autopilot.clearance, autopilot.speedMargin) = level switch
+        (autopilot.lapseEvery, autopilot.lapseSeconds, autopilot.speedMargin) = level switch
         {
-            0 => (0.45f, 0.2f, 0f, 30f),
-            1 => (0.8f, 0.35f, 0.5f, 20f),
-            _ => (1.3f, 0.5f, 1.5f, 10f),
+            0 => (10f, 4f, 30f),
+            1 => (15f, 3f, 20f),
+            _ => (25f, 3f, 10f),
         };
     }
 }
