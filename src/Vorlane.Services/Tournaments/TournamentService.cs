@@ -58,7 +58,11 @@ public sealed partial class TournamentService : IAsyncDisposable
         var urls = url.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var certificate = CheckAddresses(urls, options);
         string folder = DataFolder(options);
-        Directory.CreateDirectory(folder);
+        // The folder holds the game's private key and the API key: the service's user alone may look inside.
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         ITournamentStore store = options.PostgresConnectionString.Length > 0
             ? new PostgresTournamentStore(options.PostgresConnectionString)
@@ -208,4 +212,5 @@ public sealed partial class TournamentService : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed with {Exception}")]
     private static partial void LogFailed(ILogger log, string method, string path, string exception);
+
 }
