@@ -108,6 +108,8 @@ public sealed partial class TournamentService : IAsyncDisposable
         builder.Logging.ClearProviders();
         if (!quiet)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        // The framework's own request lines add nothing the service's lines do not say.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddSingleton(context);
         builder.Services.AddHealthChecks().AddCheck("store", () =>
         {
@@ -212,5 +214,4 @@ public sealed partial class TournamentService : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed with {Exception}")]
     private static partial void LogFailed(ILogger log, string method, string path, string exception);
-
 }
