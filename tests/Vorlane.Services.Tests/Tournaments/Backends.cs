@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 using Vorlane.Services.Tournaments;
 
@@ -124,58 +121,7 @@ internal static class TestPostgres
             return given;
         if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 })
             throw new InvalidOperationException($"{Variable} is not set: .ci/run starts a PostgreSQL cluster for these tests and sets it; this run has none.");
-        return OwnCluster.Start();
-    }
-
-    /// <summary>initdb in a temporary folder and pg_ctl on a free port, stopped when the test process exits.</summary>
-    private static class OwnCluster
-    {
-        public static string Start()
-        {
-            var bin = Directory.Exists("/usr/lib/postgresql")
-                ? Directory.GetDirectories("/usr/lib/postgresql").Select(v => System.IO.Path.Combine(v, "bin")).FirstOrDefault(b => System.IO.File.Exists(System.IO.Path.Combine(b, "initdb")))
-                : null;
-            if (bin is null)
-                throw new InvalidOperationException($"The PostgreSQL tests need a server: set {Variable} to a connection string, or install PostgreSQL (Debian: postgresql).");
-            string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vorlane-pg-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-            bool root = Environment.UserName == "root";
-            if (root)
-                Run("chown", "postgres", folder);
-            int port = FreePort();
-            string data = System.IO.Path.Combine(folder, "data");
-            RunAs(root, System.IO.Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "-A", "trust", "--no-sync");
-            RunAs(root, System.IO.Path.Combine(bin, "pg_ctl"), "-D", data, "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off", "-l", System.IO.Path.Combine(folder, "log"), "-w", "start");
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => RunAs(root, System.IO.Path.Combine(bin, "pg_ctl"), "-D", data, "-m", "immediate", "stop");
-            return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres";
-        }
-
-        private static int FreePort()
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            return ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-
-        private static void RunAs(bool root, string program, params string[] args)
-        {
-            if (root)
-                Run("runuser", ["-u", "postgres", "--", program, .. args]);
-            else
-                Run(program, args);
-        }
-
-        private static void Run(string program, params string[] args)
-        {
-            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-                throw new InvalidOperationException($"{program} failed: {output}");
-        }
+        return ThrowawayPostgres.Start();
     }
 }
 
