@@ -49,12 +49,12 @@ public sealed class RivalTests
             o.Rivals.RunsPerMatch = 1;
             o.Rivals.MaxRunSeconds = 60;
             o.SweepSeconds = 0.1;
-        });
+        }, at: TestService.DailyEnd.AddHours(-24).AddMinutes(1));
         using var player = await test.PlayerAsync("Kai");
         string match = await player.EnterFirstLiveMatchAsync();
         var (_, early) = await player.GetAsync($"matches/{match}/leaderboard");
 
-        // Every rival's one run falls due before the end of the match.
+        // A minute into the match no run is due yet; a minute before its end every rival's one run is.
         test.Clock.Set(TestService.DailyEnd.AddMinutes(-1));
         var rows = await WaitForRows(player, match, 3);
 

@@ -26,10 +26,10 @@ internal sealed class TestService : IAsyncDisposable
     /// <summary>The end of the daily match that holds <see cref="Start"/>.</summary>
     public static DateTimeOffset DailyEnd => new(2026, 3, 5, 0, 0, 0, TimeSpan.Zero);
 
-    public static async Task<TestService> StartAsync(Backend backend, Action<TournamentOptions>? change = null)
+    public static async Task<TestService> StartAsync(Backend backend, Action<TournamentOptions>? change = null, DateTimeOffset? at = null)
     {
         var storage = await TestStorage.CreateAsync(backend);
-        var test = new TestService(storage, new TestClock(Start));
+        var test = new TestService(storage, new TestClock(at ?? Start));
         await test.StartInstanceAsync(change);
         return test;
     }

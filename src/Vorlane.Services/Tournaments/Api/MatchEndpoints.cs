@@ -65,7 +65,7 @@ internal static partial class MatchEndpoints
             awarded.Count == 0 ? null : awarded.Select(a => new AwardedPrize(a.Id, a.PrizeId, prizes.First(p => p.Id == a.PrizeId).Title, a.Rank)).ToList());
     }
 
-    private static IResult Enter(string id, HttpContext context, TournamentContext service)
+    private static async Task<IResult> Enter(string id, HttpContext context, TournamentContext service)
     {
         if (!Identifiers.IsWellFormed(id))
             return Identifiers.Malformed("match");
@@ -74,7 +74,7 @@ internal static partial class MatchEndpoints
         long now = service.Now();
         if (now >= match.EndsAt)
             return ApiError.Conflict("The match has ended.", ApiError.Ended);
-        service.Store.EnterMatch(match, SessionGate.Caller(context), now);
+        await service.Store.EnterMatchAsync(match, SessionGate.Caller(context), now);
         return Results.Json(new MatchEntry(match.Id, match.TournamentId, match.EndsAt));
     }
 
@@ -104,7 +104,7 @@ internal static partial class MatchEndpoints
             LogImplausible(log, player, match.Id, score, most);
             return ApiError.BadRequest($"A score of {score} cannot have been reached in the time since the player entered the match.");
         }
-        long best = service.Store.SubmitScore(match.Id, player, score, now);
+        long best = await service.Store.SubmitScoreAsync(match.Id, player, score, now);
         return Results.Json(new ScoreResponse(match.Id, score, best));
     }
 

@@ -54,12 +54,12 @@ internal interface ITournamentStore : IDisposable
     bool EnterTournament(string tournamentId, string playerId, long now);
 
     /// <summary>Enters the player into the match (and its tournament), keeping the previous entry time.</summary>
-    void EnterMatch(MatchRecord match, string playerId, long now);
+    Task EnterMatchAsync(MatchRecord match, string playerId, long now);
 
     MatchEntryRecord? FindMatchEntry(string matchId, string playerId);
 
     /// <summary>Keeps <paramref name="score"/> when it beats the player's best in the match; returns the best.</summary>
-    long SubmitScore(string matchId, string playerId, long score, long now);
+    Task<long> SubmitScoreAsync(string matchId, string playerId, long score, long now);
 
     /// <summary>Rows of the leaderboard from position <paramref name="offset"/> (0 is the first place).</summary>
     IReadOnlyList<LeaderboardRow> Leaderboard(string matchId, int offset, int count);

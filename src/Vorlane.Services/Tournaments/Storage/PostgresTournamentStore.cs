@@ -25,5 +25,5 @@ internal sealed class PostgresTournamentStore(string connectionString) : SqlTour
 
     private const long MigrationLockKey = 0x766f726c616e65;
 
-    public override void Dispose() => source.Dispose();
+    protected override void Close() => source.Dispose();
 }

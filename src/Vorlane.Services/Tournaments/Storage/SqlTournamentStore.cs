@@ -29,7 +29,21 @@ internal abstract class SqlTournamentStore : ITournamentStore
     /// <summary>The column type of raw bytes.</summary>
     protected abstract string Bytes { get; }
 
-    public abstract void Dispose();
+    /// <summary>Runs one of the writes every run makes in a transaction of its own; a back-end may group them.</summary>
+    protected virtual Task<T> RunWrite<T>(Func<DbConnection, DbTransaction, T> write) where T : notnull
+    {
+        using var c = Open();
+        using var tx = BeginWrite(c);
+        var result = write(c, tx);
+        tx.Commit();
+        return Task.FromResult(result);
+    }
+
+    /// <summary>Closes the back-end.</summary>
+    public void Dispose() => Close();
+
+    /// <summary>Closes the back-end's connections.</summary>
+    protected abstract void Close();
 
     public void Migrate()
     {
@@ -111,10 +125,9 @@ internal abstract class SqlTournamentStore : ITournamentStore
 
     public void AddPlayer(PlayerRecord player)
     {
-        using var c = Open();
         ArgumentNullException.ThrowIfNull(player.TokenHash);
         ArgumentNullException.ThrowIfNull(player.ClientKey);
-        Execute(c, null, "INSERT INTO players (id, token_hash, client_key, name, created_at) VALUES (@id, @t, @k, @n, @at)",
+        WriteOne("INSERT INTO players (id, token_hash, client_key, name, created_at) VALUES (@id, @t, @k, @n, @at)",
             ("@id", player.Id), ("@t", player.TokenHash), ("@k", player.ClientKey), ("@n", player.Name), ("@at", player.CreatedAt));
     }
 
@@ -134,8 +147,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
 
     public void RenamePlayer(string playerId, string name)
     {
-        using var c = Open();
-        Execute(c, null, "UPDATE players SET name = @n WHERE id = @id", ("@n", name), ("@id", playerId));
+        WriteOne("UPDATE players SET name = @n WHERE id = @id", ("@n", name), ("@id", playerId));
     }
 
     public IReadOnlyList<PlayerRecord> EnsureRivals(IReadOnlyList<string> names, long now)
@@ -157,8 +169,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
 
     public void AddSession(SessionRecord session)
     {
-        using var c = Open();
-        Execute(c, null, "INSERT INTO sessions (id_hash, player_id, expires_at) VALUES (@h, @p, @e)",
+        WriteOne("INSERT INTO sessions (id_hash, player_id, expires_at) VALUES (@h, @p, @e)",
             ("@h", session.IdHash), ("@p", session.PlayerId), ("@e", session.ExpiresAt));
     }
 
@@ -171,8 +182,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
 
     public int DeleteExpiredSessions(long now)
     {
-        using var c = Open();
-        return Execute(c, null, "DELETE FROM sessions WHERE expires_at < @now", ("@now", now));
+        return WriteOne("DELETE FROM sessions WHERE expires_at < @now", ("@now", now));
     }
 
     private const string TournamentColumns = "id, schedule_key, title, description, starts_at, ends_at";
@@ -244,27 +254,23 @@ internal abstract class SqlTournamentStore : ITournamentStore
 
     public bool EnterTournament(string tournamentId, string playerId, long now)
     {
-        using var c = Open();
-        return Execute(c, null, """
+        return WriteOne("""
             INSERT INTO tournament_entries (tournament_id, player_id, entered_at) VALUES (@t, @p, @now)
             ON CONFLICT (tournament_id, player_id) DO NOTHING
             """, ("@t", tournamentId), ("@p", playerId), ("@now", now)) == 1;
     }
 
-    public void EnterMatch(MatchRecord match, string playerId, long now)
+    public Task EnterMatchAsync(MatchRecord match, string playerId, long now) => RunWrite((c, tx) =>
     {
-        using var c = Open();
-        using var tx = BeginWrite(c);
         Execute(c, tx, """
             INSERT INTO tournament_entries (tournament_id, player_id, entered_at) VALUES (@t, @p, @now)
             ON CONFLICT (tournament_id, player_id) DO NOTHING
             """, ("@t", match.TournamentId), ("@p", playerId), ("@now", now));
-        Execute(c, tx, """
+        return Execute(c, tx, """
             INSERT INTO match_entries (match_id, player_id, entered_at) VALUES (@m, @p, @now)
             ON CONFLICT (match_id, player_id) DO UPDATE SET previous_entered_at = match_entries.entered_at, entered_at = excluded.entered_at
             """, ("@m", match.Id), ("@p", playerId), ("@now", now));
-        tx.Commit();
-    }
+    });
 
     public MatchEntryRecord? FindMatchEntry(string matchId, string playerId)
     {
@@ -273,11 +279,8 @@ internal abstract class SqlTournamentStore : ITournamentStore
             r => new MatchEntryRecord(r.GetString(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : r.GetInt64(3)), ("@m", matchId), ("@p", playerId));
     }
 
-    public long SubmitScore(string matchId, string playerId, long score, long now)
-    {
-        using var c = Open();
-        return Convert.ToInt64(UpsertScore(c, null, matchId, playerId, score, now), System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public Task<long> SubmitScoreAsync(string matchId, string playerId, long score, long now) =>
+        RunWrite((c, tx) => Convert.ToInt64(UpsertScore(c, tx, matchId, playerId, score, now), System.Globalization.CultureInfo.InvariantCulture));
 
     // The best score only rises, and a tie keeps the earlier time: who got there first ranks higher.
     private static object UpsertScore(DbConnection c, DbTransaction? tx, string matchId, string playerId, long score, long now) =>
@@ -427,7 +430,17 @@ internal abstract class SqlTournamentStore : ITournamentStore
     /// <summary>A new identifier: 32 lower-case hexadecimal digits from a random source.</summary>
     public static string NewId() => Guid.NewGuid().ToString("N");
 
-    protected static int Execute(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
+    // One statement in a writing transaction of its own, so that it queues for the write lock like the others.
+    private int WriteOne(string sql, params (string Name, object Value)[] args)
+    {
+        using var c = Open();
+        using var tx = BeginWrite(c);
+        int changed = Execute(c, tx, sql, args);
+        tx.Commit();
+        return changed;
+    }
+
+    internal static int Execute(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
     {
         using var cmd = Command(c, tx, sql, args);
         return cmd.ExecuteNonQuery();
@@ -464,7 +477,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = tx;
+        cmd.Transaction = tx is GatedTransaction gated ? gated.Inner : tx;
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();

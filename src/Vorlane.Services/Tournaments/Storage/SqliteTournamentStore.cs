@@ -5,8 +5,8 @@ namespace Vorlane.Services.Tournaments.Storage;
 
 /// <summary>
 /// The default back-end: one SQLite file in the service's data folder, in WAL mode so that readers never wait
-/// for the writer, with synchronous=NORMAL (a crash loses at most the last commits, never the file) and a
-/// busy timeout so that concurrent writers queue instead of failing.
+/// for the writer, with synchronous=NORMAL (a crash loses at most the last commits, never the file); the
+/// writers of this process queue at one gate, those of another wait in SQLite's busy handler.
 /// </summary>
 internal sealed class SqliteTournamentStore : SqlTournamentStore
 {
@@ -14,6 +14,8 @@ internal sealed class SqliteTournamentStore : SqlTournamentStore
     public const string FileName = "tournaments.db";
 
     private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly WriteBatcher batch;
 
     public SqliteTournamentStore(string path)
     {
@@ -30,6 +32,7 @@ internal sealed class SqliteTournamentStore : SqlTournamentStore
         using var wal = c.CreateCommand();
         wal.CommandText = "PRAGMA journal_mode=WAL";
         wal.ExecuteNonQuery();
+        batch = new WriteBatcher(Open, BeginWrite, (c, tx, sql) => Execute(c, tx, sql));
     }
 
     protected override string BigInt => "INTEGER";
@@ -41,13 +44,24 @@ internal sealed class SqliteTournamentStore : SqlTournamentStore
         var c = new SqliteConnection(connectionString);
         c.Open();
         using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        // SQLite's own busy handler waits in steps from 1 ms for a writer of another process; this process's
+        // writers queue at the gate and never meet the driver's 150 ms retry.
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000";
         pragma.ExecuteNonQuery();
         return c;
     }
 
     // IMMEDIATE: a writer takes the write lock when it begins, so two writers never both read and then deadlock on the upgrade.
-    protected override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    protected override DbTransaction BeginWrite(DbConnection connection) =>
+        GatedTransaction.Begin(writer, () => ((SqliteConnection)connection).BeginTransaction(deferred: false));
 
-    public override void Dispose() => SqliteConnection.ClearAllPools();
+    // One writer at a time is all SQLite allows, so the writes of many players go through in shared transactions.
+    protected override Task<T> RunWrite<T>(Func<DbConnection, DbTransaction, T> write) => batch.Run(write);
+
+    protected override void Close()
+    {
+        batch.Dispose();
+        SqliteConnection.ClearAllPools();
+        writer.Dispose();
+    }
 }
