@@ -29,10 +29,16 @@ internal static class ThrowawayPostgres
         RunAs(root, Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "-A", "trust", "--no-sync");
         string settings = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300" + (durable ? "" : " -c fsync=off");
         RunAs(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-o", settings, "-l", Path.Combine(folder, "log"), "-w", "start");
+        // One shell stops the server and removes the folder, so that the cleanup finishes even when the test
+        // host is ended before its exit handlers are done.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            RunAs(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-m", "immediate", "stop");
-            Directory.Delete(folder, recursive: true);
+            string stop = (root ? "runuser -u postgres -- " : "") + $"\"{Path.Combine(bin, "pg_ctl")}\" -D \"{data}\" -m immediate stop";
+            var cleanup = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in (string[])["-c", $"{stop} >/dev/null 2>&1; rm -rf \"{folder}\""])
+                cleanup.ArgumentList.Add(a);
+            using var process = Process.Start(cleanup)!;
+            process.WaitForExit(10_000);
         };
         return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres";
     }
