@@ -16,10 +16,11 @@ public sealed class GameLaunch : IAsyncDisposable
 
     private readonly ConfigServerLauncher server;
 
-    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, GameLoop loop, FramePacing pacing)
+    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, Task<TournamentServiceLauncher> tournament, GameLoop loop, FramePacing pacing)
     {
         Platform = platform;
         this.server = server;
+        Tournament = tournament;
         Loop = loop;
         Pacing = pacing;
     }
@@ -32,6 +33,9 @@ public sealed class GameLaunch : IAsyncDisposable
 
     /// <summary>The frame pacing the game's screens ask for.</summary>
     public FramePacing Pacing { get; }
+
+    /// <summary>The tournament service the game plays on: it comes up beside the game (its first start makes a 4096-bit key).</summary>
+    public Task<TournamentServiceLauncher> Tournament { get; }
 
     /// <summary>The game's log.</summary>
     public ILog Log => Platform.Services.Log;
@@ -49,13 +53,14 @@ public sealed class GameLaunch : IAsyncDisposable
         {
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
             var log = platform.Services.Log;
+            var tournament = Task.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, run.TournamentUrl?.AbsoluteUri, folders.PersistentData, log));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
                 WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
-            var launch = new GameLaunch(platform, server, loop, pacing);
+            var launch = new GameLaunch(platform, server, tournament, loop, pacing);
             if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error))
                 return (launch, "");
             await launch.DisposeAsync();
@@ -69,12 +74,13 @@ public sealed class GameLaunch : IAsyncDisposable
     private static void WarmUp(PlatformServices platform, string serverUrl) =>
         platform.Services.Web.Send(WebRequestOptions.Get(serverUrl) with { Timeout = WarmUpLimit });
 
-    /// <summary>Ends the loop, saves what it left unsaved, then stops the server, then closes the services.</summary>
+    /// <summary>Ends the loop, saves what it left unsaved, then stops the servers, then closes the services.</summary>
     public async ValueTask DisposeAsync()
     {
         Loop.Dispose();
         Platform.Services.Preferences.Save();
         await server.DisposeAsync();
+        await (await Tournament).DisposeAsync();
         Platform.Dispose();
     }
 }

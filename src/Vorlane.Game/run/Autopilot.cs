@@ -36,6 +36,12 @@ public sealed class Autopilot : Behaviour, IInputFilter
     /// <summary>How far above the row's base speed it drives when the road ahead is clear.</summary>
     public float speedMargin = 10f;
 
+    /// <summary>Seconds of game time between the driver's lapses of attention; 0 for none (rival skills use them).</summary>
+    public float lapseEvery;
+
+    /// <summary>How long each lapse lasts: the driver presses nothing, whatever comes.</summary>
+    public float lapseSeconds;
+
     /// <summary>How far ahead a coin is worth changing lane for.</summary>
     public float coinReach = 90f;
 
@@ -46,6 +52,8 @@ public sealed class Autopilot : Behaviour, IInputFilter
     {
         ArgumentNullException.ThrowIfNull(input);
         if (player is not { finishTurn: true } car || Loop.Single<GameManager>() is not { GameState: GameState.Playing } run)
+            return;
+        if (lapseEvery > 0f && Time.Time % lapseEvery >= lapseEvery - lapseSeconds)
             return;
         var at = car.Transform.Position;
         float speed = car.currentSpeed;

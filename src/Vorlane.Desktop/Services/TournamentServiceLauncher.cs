@@ -1,0 +1,87 @@
+using Vorlane.Engine.Platform;
+using Vorlane.Services.Tournaments;
+
+namespace Vorlane.Desktop.Services;
+
+/// <summary>Where the game's tournaments are played.</summary>
+public enum TournamentSource
+{
+    /// <summary>A tournament service run inside the game's process on a free 127.0.0.1 port (the default).</summary>
+    InProcess,
+
+    /// <summary>A service the command line names (<c>--tournament-url</c>).</summary>
+    Given,
+
+    /// <summary>No service (<c>--offline</c>, or an in-process service that would not start).</summary>
+    Offline,
+}
+
+/// <summary>
+/// Runs the tournament service inside the game's process unless told otherwise, with its data in the game's
+/// persistent data folder, and hands the game's tournament client what it needs: the endpoint, the game
+/// public key and the API key. Dispose it after the game loop: the service stops with it.
+/// </summary>
+public sealed class TournamentServiceLauncher : IAsyncDisposable
+{
+    /// <summary>The service's folder inside the game's persistent data folder.</summary>
+    public const string FolderName = "tournaments";
+
+    private const string LoopbackAnyPort = "http://127.0.0.1:0";
+
+    private readonly TournamentService? service;
+
+    private TournamentServiceLauncher(TournamentSource source, TournamentService? service, string? endpoint)
+    {
+        Source = source;
+        this.service = service;
+        Endpoint = endpoint;
+    }
+
+    /// <summary>Where the tournaments are played.</summary>
+    public TournamentSource Source { get; }
+
+    /// <summary>The service's base URL of its version 1 API (the client's Endpoint setting), or null offline.</summary>
+    public string? Endpoint { get; }
+
+    /// <summary>The in-process service's game public key (the client's gamePublicKey); another service's comes from its operator.</summary>
+    public string? GamePublicKey => service?.GamePublicKey;
+
+    /// <summary>The in-process service's API key (the client's xapikey); another service's comes from its operator.</summary>
+    public string? ApiKey => service?.ApiKey;
+
+    /// <summary>
+    /// Starts the in-process service unless <paramref name="tournamentUrl"/> names another or <paramref name="offline"/>
+    /// is set. A service that cannot start is logged and the game plays without tournaments.
+    /// </summary>
+    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (tournamentUrl is not null)
+            return new TournamentServiceLauncher(TournamentSource.Given, null, tournamentUrl.TrimEnd('/'));
+        if (offline)
+            return new TournamentServiceLauncher(TournamentSource.Offline, null, null);
+        var options = new TournamentOptions
+        {
+            DataFolder = SafePath.Join(persistentData, FolderName),
+        };
+        try
+        {
+            var started = await TournamentService.StartAsync(options, LoopbackAnyPort);
+            log.Write($"Tournament service started in-process on {started.BaseAddress}");
+            return new TournamentServiceLauncher(TournamentSource.InProcess, started, started.Endpoint);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException
+                                       or System.Data.Common.DbException)
+        {
+            log.Write($"Tournament service could not start in-process ({e.GetType().Name}: {e.Message}); no tournaments");
+            return new TournamentServiceLauncher(TournamentSource.Offline, null, null);
+        }
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        if (service is not null)
+            await service.DisposeAsync();
+    }
+}

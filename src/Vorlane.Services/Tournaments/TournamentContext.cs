@@ -1,0 +1,34 @@
+using Vorlane.Services.Tournaments.Storage;
+
+namespace Vorlane.Services.Tournaments;
+
+/// <summary>What the endpoints and workers of one running service share: settings, store, keys, clock.</summary>
+internal sealed class TournamentContext(TournamentOptions options, ITournamentStore store, GameKey gameKey, string apiKey, TimeProvider clock)
+{
+    /// <summary>How long after a match's end its prizes are awarded, so that a score sent in its last moment is in.</summary>
+    public const long AwardGraceMs = 2000;
+
+    public TournamentOptions Options { get; } = options;
+
+    public ITournamentStore Store { get; } = store;
+
+    public GameKey GameKey { get; } = gameKey;
+
+    public string ApiKey { get; } = apiKey;
+
+    public TournamentSchedule Schedule { get; } = new(store, options);
+
+    /// <summary>Now, in milliseconds since 1970 UTC.</summary>
+    public long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Stores the current periods and awards every match that has ended; returns the awards made.</summary>
+    public int Sweep()
+    {
+        long now = Now();
+        Schedule.EnsureCurrent(now);
+        int made = 0;
+        foreach (var match in Store.MatchesToAward(now - AwardGraceMs))
+            made += Store.AwardPrizes(match, now);
+        return made;
+    }
+}
