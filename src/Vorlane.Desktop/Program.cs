@@ -8,6 +8,7 @@ using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Tournaments;
 
 if (!CommandLine.TryNormalise(args, out var switches, out var error))
 {
@@ -50,11 +51,13 @@ if (run.Offline && run.ConfigUrl is not null)
 }
 
 GameSettings settings;
+TournamentSettings tournament;
 try
 {
     settings = GameComposition.Settings(configuration, run);
+    tournament = GameComposition.Tournament(configuration, run);
 }
-catch (Exception e) when (e is InvalidOperationException or FormatException)
+catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
 {
     Console.Error.WriteLine($"vorlane: a setting is not valid: {e.Message}");
     return 2;
@@ -65,7 +68,7 @@ var folders = DataFolders.Resolve(Path.Combine(AppContext.BaseDirectory, "assets
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).
 _ = ContentWarmUp.Start();
-var starting = GameLaunch.StartAsync(folders, settings, run);
+var starting = GameLaunch.StartAsync(folders, settings, run, tournament);
 
 if (run.Headless)
 {

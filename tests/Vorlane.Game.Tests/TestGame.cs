@@ -4,6 +4,8 @@ using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Tournaments;
+using Vorlane.Engine.Platform.Secrets;
 
 namespace Vorlane.Game.Tests;
 
@@ -18,8 +20,12 @@ public sealed class TestGame : IDisposable
 
     private PlatformServices platform = null!;
 
-    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null)
+    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null,
+        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null)
     {
+        Tournament = tournament ?? new TournamentSettings();
+        // The machine's own keyring is never touched by a test: the owner-only file unless the test brings a store.
+        ProtectedStoreFor = protectedStore ?? (data => new OwnerOnlyFileStore(data));
         Settings = settings ?? new GameSettings();
         Language = language;
         Model = model;
@@ -29,6 +35,12 @@ public sealed class TestGame : IDisposable
     }
 
     public string Root { get; }
+
+    public TournamentSettings Tournament { get; set; }
+
+    public Func<string, IProtectedStore> ProtectedStoreFor { get; set; }
+
+    public GameOnController GameOn => GameOnController.Instance ?? throw new InvalidOperationException("no GameOnController");
 
     public GameSettings Settings { get; set; }
 
@@ -115,10 +127,10 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(assets);
         var folders = new DataFolders(Path.Combine(Root, "data"), Path.Combine(Root, "state"), assets);
         platform = PlatformServices.Create(folders, clock: Clock);
-        var services = platform.Services with { Device = new FixedDevice(Model, Language) };
+        var services = platform.Services with { Device = new FixedDevice(Model, Language), ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
-        VorlaneGame.Register(Loop.Scenes, Settings);
+        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Tournament);
     }
 
     private void Close()

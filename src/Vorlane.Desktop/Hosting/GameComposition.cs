@@ -3,6 +3,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Scenes.Playgrounds;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -22,10 +23,22 @@ public static class GameComposition
         return settings with { VSync = !run.NoVsync, FpsCap = run.Fps };
     }
 
-    /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
-    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error)
+    /// <summary>The tournament client's settings: the "Tournament" section, then <c>--tournament-url</c> as the endpoint; checked here.</summary>
+    public static TournamentSettings Tournament(IConfiguration configuration, RunOptions run)
     {
-        VorlaneGame.Register(loop.Scenes, settings, pacing);
+        var tournament = configuration.GetSection("Tournament").Get<TournamentSettings>() ?? new TournamentSettings();
+        if (run.TournamentUrl is { } url)
+            tournament = tournament with { Endpoint = url };
+        tournament.CheckedEndpoint();
+        tournament.CheckedGamePublicKey();
+        tournament.CheckedApiKey();
+        return tournament;
+    }
+
+    /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
+    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error, TournamentSettings? tournament = null)
+    {
+        VorlaneGame.Register(loop.Scenes, settings, pacing, tournament);
         Playgrounds.Register(loop.Scenes);
         string first = scene ?? VorlaneGame.FirstScene;
         if (!loop.Scenes.IsRegistered(first))

@@ -3,6 +3,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -41,7 +42,7 @@ public sealed class GameLaunch : IAsyncDisposable
     /// Starts the services and the server, then composes the game with the first scene (the one <paramref name="run"/>
     /// names, or the launch flow's). The error is set, and the launch null, when that scene does not exist.
     /// </summary>
-    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, GameSettings settings, RunOptions run)
+    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, GameSettings settings, RunOptions run, TournamentSettings? tournament = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         ArgumentNullException.ThrowIfNull(settings);
@@ -57,7 +58,7 @@ public sealed class GameLaunch : IAsyncDisposable
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
             var launch = new GameLaunch(platform, server, loop, pacing);
-            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error))
+            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, tournament))
                 return (launch, "");
             await launch.DisposeAsync();
             return ((GameLaunch?)null, error);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -56,6 +57,15 @@ public static class GameSummary
         }
         if (s.Language is { } language)
             w.WriteString("language", language.ToString());
+        if (GameOnController.Instance is { } gameOn)
+        {
+            w.WriteStartObject("tournament");
+            w.WriteBoolean("registered", gameOn.IsRegistered);
+            w.WriteString("matchId", GlobalVars.Instance?.CurrentMatchID ?? "");
+            w.WriteNumber("submitted", gameOn.ScoresSubmitted);
+            w.WriteNumber("prizesClaimed", gameOn.PrizesClaimed);
+            w.WriteEndObject();
+        }
     }
 
     private static string Source(DocumentSource source) => source == DocumentSource.Fetched ? "fetched" : "builtin";

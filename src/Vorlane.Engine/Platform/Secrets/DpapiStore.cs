@@ -66,7 +66,8 @@ public sealed class DpapiStore : IProtectedStore
     {
         try
         {
-            File.Delete(PathOf(key));
+            if (Directory.Exists(folder))
+                File.Delete(PathOf(key));
             return Task.CompletedTask;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -82,7 +82,8 @@ public sealed class OwnerOnlyFileStore : IProtectedStore
         var path = PathOf(key);
         try
         {
-            File.Delete(path);
+            if (Directory.Exists(Folder))
+                File.Delete(path);
             return Task.CompletedTask;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
