@@ -16,8 +16,12 @@ internal sealed class SessionKeyring : IDisposable
     private readonly Process bus;
     private readonly Process? keyring;
 
-    /// <summary>Starts the bus, and the keyring on it unless <paramref name="withKeyring"/> is false (a bus where nobody answers for secrets).</summary>
-    public SessionKeyring(bool withKeyring = true)
+    /// <summary>
+    /// Starts the bus, and the keyring on it unless <paramref name="withKeyring"/> is false (a bus where nobody
+    /// answers for secrets). A <paramref name="locked"/> keyring has its login keyring made, then is started
+    /// again without the password, as after a login that did not unlock it; nothing can answer its prompts.
+    /// </summary>
+    public SessionKeyring(bool withKeyring = true, bool locked = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "vorlane-keyring-" + Guid.NewGuid().ToString("N"));
         var runtime = Path.Combine(Root, "run");
@@ -43,7 +47,14 @@ internal sealed class SessionKeyring : IDisposable
         keyring = Start("gnome-keyring-daemon", ["--foreground", "--unlock", "--components=secrets"], redirectInput: true);
         keyring.StandardInput.Write(TestPassword);
         keyring.StandardInput.Close();
-        WaitForSecretService();
+        WaitForSecretService(present: true);
+        if (!locked)
+            return;
+        Stop(keyring);
+        WaitForSecretService(present: false);
+        keyring = Start("gnome-keyring-daemon", ["--foreground", "--components=secrets"], redirectInput: true);
+        keyring.StandardInput.Close();
+        WaitForSecretService(present: true);
     }
 
     /// <summary>The bus address, for a store that should talk to this keyring.</summary>
@@ -104,20 +115,20 @@ internal sealed class SessionKeyring : IDisposable
     }
 
     // Readiness, not timing: the daemon needs a moment to create the login keyring and take its name.
-    private void WaitForSecretService()
+    private void WaitForSecretService(bool present)
     {
         using var connection = new DBusConnection(Address);
         connection.ConnectAsync().AsTask().GetAwaiter().GetResult();
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)
         {
-            if (connection.ListServicesAsync().GetAwaiter().GetResult().Contains("org.freedesktop.secrets"))
+            if (connection.ListServicesAsync().GetAwaiter().GetResult().Contains("org.freedesktop.secrets") == present)
                 return;
-            if (keyring!.HasExited)
+            if (present && keyring!.HasExited)
                 throw new InvalidOperationException($"gnome-keyring-daemon ended with {keyring.ExitCode}");
             Thread.Sleep(50);
         }
-        throw new InvalidOperationException("gnome-keyring-daemon did not take org.freedesktop.secrets on the test bus");
+        throw new InvalidOperationException($"gnome-keyring-daemon did not {(present ? "take" : "give up")} org.freedesktop.secrets on the test bus");
     }
 
     private static void Stop(Process process)

@@ -77,6 +77,21 @@ public sealed class ProtectedStoreTests : IClassFixture<ProtectedStoreTests.Keyr
     }
 
     [Fact]
+    public async Task ALockedKeyringThatCannotPromptIsARefusalAndNothingGoesToAFile()
+    {
+        using var folder = new TempFolder();
+        using var locked = new SessionKeyring(locked: true);
+        var file = new OwnerOnlyFileStore(folder.Path);
+        var store = new FallbackProtectedStore(new SecretServiceStore(locked.Address, folder.Path), file, new RecordingLog());
+
+        var refused = await Assert.ThrowsAnyAsync<ProtectedStoreException>(() => store.WriteAsync(Key, Secret));
+
+        Assert.IsNotType<ProtectedStoreUnavailableException>(refused);
+        Assert.Contains("prompt", refused.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(file.PathOf(Key)), "a keyring that answers is never bypassed for the file");
+    }
+
+    [Fact]
     public async Task AFileWhoseModeWasWidenedIsNarrowedBeforeItIsRead()
     {
         using var folder = new TempFolder();
