@@ -204,7 +204,7 @@ public sealed partial class GameOnController : Behaviour
             {
                 prefs.DeleteKey(PrivateKeyPref);
                 prefs.Save();
-                Log($"PrivateKey taken out of the preferences into {store.Name}");
+                Log(plainBelongs ? $"PrivateKey taken out of the preferences into {store.Name}" : "PrivateKey of another key pair removed from the preferences");
             }
         }
 
