@@ -15,7 +15,6 @@ public static class CommandLine
     private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal)
     {
         ["data-dir"] = "Run:datadir",
-        ["tournament-url"] = "Run:tournamenturl",
         ["seed"] = "Run:seed",
         ["frames"] = "Run:frames",
         ["screenshot"] = "Run:screenshot",
@@ -33,6 +32,7 @@ public static class CommandLine
         ["autopilot"] = "Game:Autopilot",
         ["no-vsync"] = "Game:VSync",
         ["language"] = "Game:Language",
+        ["tournament-url"] = "Tournament:Endpoint",
     };
 
     private const string Inverted = "no-vsync";

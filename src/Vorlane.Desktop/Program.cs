@@ -6,9 +6,10 @@ using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
+using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
-if (!CommandLine.TryNormalise(args, GameSettingsReader.Names, out var switches, out var error))
+if (!CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var switches, out var error))
 {
     Console.Error.WriteLine($"vorlane: {error}\n{CommandLine.Usage}");
     return 2;

@@ -11,7 +11,7 @@ public sealed record RunOptions
     public const string Section = "Run";
 
     private static readonly string[] Keys =
-        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "tournamenturl", "scene", "fullscreen", "msaa", "renderscale", "help"];
+        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "scene", "fullscreen", "msaa", "renderscale", "help"];
 
     /// <summary>Overrides every data and log folder.</summary>
     public string? DataDir { get; init; }
@@ -30,9 +30,6 @@ public sealed record RunOptions
 
     /// <summary>Run the same loop with no window.</summary>
     public bool Headless { get; init; }
-
-    /// <summary>The tournament service's base address, when another than the in-process one.</summary>
-    public Uri? TournamentUrl { get; init; }
 
     /// <summary>The scene to open instead of the game's first scene (playgrounds).</summary>
     public string? Scene { get; init; }
@@ -68,7 +65,6 @@ public sealed record RunOptions
             Screenshot = OutputFile(section, "screenshot"),
             Summary = OutputFile(section, "summary"),
             Headless = Flag(section, "headless"),
-            TournamentUrl = WebAddress(section, "tournamenturl"),
             Scene = Text(section, "scene"),
             Fullscreen = Flag(section, "fullscreen"),
             Msaa = Flag(section, "msaa"),
@@ -88,15 +84,6 @@ public sealed record RunOptions
         if (v is null)
             return false;
         return SettingText.TryBool(v, out bool on) ? on : throw Broken(key, "must be true or false");
-    }
-
-    private static Uri? WebAddress(IConfigurationSection s, string key)
-    {
-        if (Text(s, key) is not { } v)
-            return null;
-        return Uri.TryCreate(v.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
-            ? uri
-            : throw Broken(key, "must be an absolute http or https address");
     }
 
     private static string? Folder(IConfigurationSection s, string key)

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop.Hosting;
 using Vorlane.Game.Data;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop;
 
@@ -11,7 +12,8 @@ namespace Vorlane.Desktop;
 /// <param name="Run">The host's options.</param>
 /// <param name="Game">The game's settings.</param>
 /// <param name="ConfigServerGiven">True when a configuration server was named, so none is started in-process.</param>
-public sealed record StartSettings(RunOptions Run, GameSettings Game, bool ConfigServerGiven)
+/// <param name="Tournament">The tournament client's settings; an endpoint given means no service is started in-process.</param>
+public sealed record StartSettings(RunOptions Run, GameSettings Game, bool ConfigServerGiven, TournamentSettings Tournament)
 {
     /// <summary>The prefix of the environment variables that are settings.</summary>
     public const string EnvironmentPrefix = "VORLANE_";
@@ -44,10 +46,10 @@ public sealed record StartSettings(RunOptions Run, GameSettings Game, bool Confi
     {
         ArgumentNullException.ThrowIfNull(configuration);
         var run = RunOptions.From(configuration);
-        var game = GameSettingsReader.Read(configuration);
-        bool given = !string.IsNullOrWhiteSpace(configuration[$"{GameSettingsReader.Section}:{nameof(GameSettings.ConfigServerUrl)}"]);
+        var game = SettingsReader<GameSettings>.Read(configuration);
+        bool given = !string.IsNullOrWhiteSpace(configuration[$"{GameSettings.Section}:{nameof(GameSettings.ConfigServerUrl)}"]);
         if (given && game.Offline)
-            throw new SettingException($"{GameSettingsReader.Section}:{nameof(GameSettings.Offline)}", $"must be false when a configuration server is given ({CommandLine.Describe("Game:ConfigServerUrl")})");
-        return new StartSettings(run, game, given);
+            throw new SettingException($"{GameSettings.Section}:{nameof(GameSettings.Offline)}", $"must be false when a configuration server is given ({CommandLine.Describe("Game:ConfigServerUrl")})");
+        return new StartSettings(run, game, given, SettingsReader<TournamentSettings>.Read(configuration));
     }
 }

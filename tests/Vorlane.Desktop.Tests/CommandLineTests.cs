@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop.Hosting;
+using Vorlane.Game.Data;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -14,7 +15,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--Game:ServerFoldr", "debug/" }, "there is no setting 'Game:ServerFoldr'")]
     public void BadArgumentsAreRefusedWithTheReason(string[] args, string reason)
     {
-        Assert.False(CommandLine.TryNormalise(args, GameSettingsReader.Names, out _, out var error));
+        Assert.False(CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out _, out var error));
         Assert.Equal(reason, error);
     }
 
@@ -49,7 +50,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--no-vsync=soon" }, "Game:VSync (--no-vsync): must be true or false")]
     [InlineData(new[] { "--headless" }, "--headless: needs --frames N (there is no window to close)")]
     [InlineData(new[] { "--offline", "--config-url", "http://127.0.0.1:1/" }, "Game:Offline (--offline): must be false when a configuration server is given (Game:ConfigServerUrl (--config-url))")]
-    [InlineData(new[] { "--tournament-url", "javascript:alert(1)" }, "--tournament-url: must be an absolute http or https address")]
+    [InlineData(new[] { "--tournament-url", "javascript:alert(1)" }, "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query (the service's /v1 endpoint)")]
     [InlineData(new[] { "--game:FetchTimeoutSeconds", "soon" }, "Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60")]
     public void AValueOfTheWrongFormIsOneClearLine(string[] args, string message)
     {
@@ -59,7 +60,7 @@ public sealed class CommandLineTests
 
     private static StartSettings Start(params string[] args)
     {
-        Assert.True(CommandLine.TryNormalise(args, GameSettingsReader.Names, out var values, out var error), error);
+        Assert.True(CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var values, out var error), error);
         return StartSettings.From(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
     }
 }

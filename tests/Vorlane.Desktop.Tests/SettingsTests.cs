@@ -8,6 +8,7 @@ using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
 using Vorlane.Tests.Shared;
 
@@ -23,6 +24,7 @@ public sealed class SettingsTests : IAsyncLifetime
     private static readonly int AdminBytes = Encoding.UTF8.GetByteCount(BuiltInDocuments.Admin);
     private static readonly long DocumentCap = AdminBytes + 1000;
     private const long PictureCap = 5000;
+    private static readonly string GameKey = Convert.ToBase64String(System.Security.Cryptography.RSA.Create(2048).ExportSubjectPublicKeyInfo());
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "vorlane-settings-test-" + Guid.NewGuid().ToString("N"));
     private LoopbackServer server = null!;
@@ -78,6 +80,14 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.Offline)] = ("false", _ => { }),
     };
 
+    /// <summary>A value other than the default for every tournament setting, and where the game's client shows it.</summary>
+    private static Dictionary<string, (string Value, Action<Played> Check)> TournamentSettingChecks() => new()
+    {
+        [nameof(TournamentSettings.Endpoint)] = ("http://127.0.0.1:9/v1", p => Assert.Equal("http://127.0.0.1:9/v1", p.Find<GameOnController>()?.Endpoint)),
+        [nameof(TournamentSettings.GamePublicKey)] = (GameKey, p => Assert.Equal(GameKey, p.Find<GameOnController>()?.gamePublicKey)),
+        [nameof(TournamentSettings.XApiKey)] = ("settings-test-key", p => Assert.Equal("settings-test-key", p.Find<GameOnController>()?.xapikey)),
+    };
+
     /// <summary>A value other than the default for every host option, and what the host makes of it.</summary>
     private Dictionary<string, (string Value, Action<StartSettings> Check)> RunOptionChecks() => new(StringComparer.OrdinalIgnoreCase)
     {
@@ -87,7 +97,6 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(RunOptions.Screenshot)] = ("shot.png", s => Assert.Equal("shot.png", WindowOptions.From(s.Run, s.Game).ScreenshotPath)),
         [nameof(RunOptions.Summary)] = ("summary.json", s => Assert.Equal("summary.json", s.Run.Summary)),
         [nameof(RunOptions.Headless)] = ("true", s => Assert.True(s.Run.Headless)),
-        [nameof(RunOptions.TournamentUrl)] = ("https://tournaments.test/", s => Assert.Equal(new Uri("https://tournaments.test/"), s.Run.TournamentUrl)),
         [nameof(RunOptions.Scene)] = ("Garage", s => Assert.Equal("Garage", s.Run.Scene)),
         [nameof(RunOptions.Fullscreen)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Fullscreen)),
         [nameof(RunOptions.Msaa)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Antialiasing)),
@@ -98,7 +107,8 @@ public sealed class SettingsTests : IAsyncLifetime
     [Fact]
     public void EverySettingHasACheck()
     {
-        Assert.Equal(GameSettingsReader.Names.Order(), GameSettingChecks().Keys.Order());
+        Assert.Equal(SettingsReader<GameSettings>.Names.Order(), GameSettingChecks().Keys.Order());
+        Assert.Equal(SettingsReader<TournamentSettings>.Names.Order(), TournamentSettingChecks().Keys.Order());
         var runOptions = typeof(RunOptions).GetProperties().Where(p => p.SetMethod is not null).Select(p => p.Name);
         Assert.Equal(runOptions.Order(), RunOptionChecks().Keys.Order());
     }
@@ -119,6 +129,29 @@ public sealed class SettingsTests : IAsyncLifetime
             {
                 var failure = Record.Exception(() => check(played));
                 Assert.True(failure is null, $"Game:{name} from the {source} did not reach the game: {failure?.Message}");
+            }
+        });
+    }
+
+    // The command line names only the tournament service's address (--tournament-url); its keys come from the
+    // file or the environment, where an operator puts them.
+    [Theory]
+    [InlineData(Source.File)]
+    [InlineData(Source.Environment)]
+    [InlineData(Source.CommandLine)]
+    public async Task EveryTournamentSettingReachesTheClient(Source source)
+    {
+        var checks = TournamentSettingChecks();
+        if (source == Source.CommandLine)
+            checks = checks.Where(c => c.Key == nameof(TournamentSettings.Endpoint)).ToDictionary();
+        var start = Read(source, "Tournament", checks.ToDictionary(c => c.Key, c => c.Value.Value));
+
+        await Play(start, played =>
+        {
+            foreach (var (name, (_, check)) in checks)
+            {
+                var failure = Record.Exception(() => check(played));
+                Assert.True(failure is null, $"Tournament:{name} from the {source} did not reach the client: {failure?.Message}");
             }
         });
     }
@@ -159,9 +192,15 @@ public sealed class SettingsTests : IAsyncLifetime
     [InlineData("DocumentMaxBytes", "-5", "Game:DocumentMaxBytes: must be a whole number of bytes between 1 and 67108864")]
     [InlineData("Stick", "sometimes", "Game:Stick: must be true or false")]
     [InlineData("ServerFoldr", "debug/", "Game:ServerFoldr: is not a setting")]
+    [InlineData("Tournament:Endpoint", "ftp://example.invalid/v1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]
+    [InlineData("Tournament:Endpoint", "http://127.0.0.1:9000/v1?x=1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]
+    [InlineData("Tournament:GamePublicKey", "not a key", "Tournament:GamePublicKey: must be the Base64 of an RSA SubjectPublicKeyInfo (DER)")]
+    [InlineData("Tournament:XApiKey", "two\nlines", "Tournament:XApiKey: must be one line of text")]
     public void ABrokenSettingIsNamedWithItsRule(string name, string value, string message)
     {
-        var e = Assert.Throws<SettingException>(() => Read(Source.File, "Game", new() { [name] = value }));
+        string section = name.Contains(':', StringComparison.Ordinal) ? name[..name.IndexOf(':', StringComparison.Ordinal)] : "Game";
+        name = name[(name.IndexOf(':', StringComparison.Ordinal) + 1)..];
+        var e = Assert.Throws<SettingException>(() => Read(Source.File, section, new() { [name] = value }));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
     }
 
@@ -193,12 +232,17 @@ public sealed class SettingsTests : IAsyncLifetime
                 break;
             case Source.CommandLine:
                 foreach (var (name, value) in values)
-                    args.AddRange(section == "Game" ? [$"--Game:{name}", value] : [$"--{Option(name)}={value}"]);
+                    args.AddRange(section switch
+                    {
+                        "Game" => [$"--Game:{name}", value],
+                        "Tournament" => ["--tournament-url", value],
+                        _ => [$"--{Option(name)}={value}"],
+                    });
                 break;
         }
         try
         {
-            Assert.True(CommandLine.TryNormalise(args, GameSettingsReader.Names, out var switches, out var error), error);
+            Assert.True(CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var switches, out var error), error);
             return StartSettings.From(StartSettings.Configuration(folder, switches, prefix));
         }
         finally

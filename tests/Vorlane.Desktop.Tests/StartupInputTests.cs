@@ -34,7 +34,7 @@ public sealed class StartupInputTests : IDisposable
         { ["--summary", "ROOT/a-folder"], "", "vorlane: --summary: must name a file, and ROOT/a-folder is a folder" },
         { ["--summary", "ROOT/a-file/summary.json"], "", "vorlane: --summary: must name a file in a folder, and ROOT/a-file is a file" },
         { ["--autopilot=maybe"], "", "vorlane: Game:Autopilot (--autopilot): must be true or false" },
-        { ["--tournament-url", "javascript:alert(1)"], "", "vorlane: --tournament-url: must be an absolute http or https address" },
+        { ["--tournament-url", "javascript:alert(1)"], "", "vorlane: Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query (the service's /v1 endpoint)" },
         { ["--frames", "0"], "", "vorlane: --headless: needs --frames N (there is no window to close)" },
         { ["--frames", "ten"], "", "vorlane: --frames: must be a whole number, 0 or more" },
         { [], "VORLANE_GAME__FETCHTIMEOUTSECONDS=-1", "vorlane: Game:FetchTimeoutSeconds: must be a number of seconds between 1 and 60" },

@@ -6,6 +6,8 @@ using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Sound;
+using Vorlane.Game.Tournaments;
+using Vorlane.Engine.Platform.Secrets;
 
 namespace Vorlane.Game.Tests;
 
@@ -20,8 +22,12 @@ public sealed class TestGame : IDisposable
 
     private PlatformServices platform = null!;
 
-    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null, string region = "")
+    public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null, string region = "",
+        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null)
     {
+        Tournament = tournament ?? new TournamentSettings();
+        // The machine's own keyring is never touched by a test: the owner-only file unless the test brings a store.
+        ProtectedStoreFor = protectedStore ?? (data => new OwnerOnlyFileStore(data));
         Settings = settings ?? new GameSettings();
         Language = language;
         Region = region;
@@ -32,6 +38,12 @@ public sealed class TestGame : IDisposable
     }
 
     public string Root { get; }
+
+    public TournamentSettings Tournament { get; set; }
+
+    public Func<string, IProtectedStore> ProtectedStoreFor { get; set; }
+
+    public GameOnController GameOn => Loop.Single<GameOnController>() ?? throw new InvalidOperationException("no GameOnController");
 
     public GameSettings Settings { get; set; }
 
@@ -122,10 +134,10 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(assets);
         var folders = new DataFolders(Path.Combine(Root, "data"), Path.Combine(Root, "state"), assets);
         platform = PlatformServices.Create(folders, clock: Clock);
-        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region) };
+        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
-        VorlaneGame.Register(Loop.Scenes, Settings);
+        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Tournament);
     }
 
     private void Close()

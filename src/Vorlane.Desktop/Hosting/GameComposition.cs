@@ -3,6 +3,7 @@ using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 using Vorlane.Game.Scenes.Playgrounds;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -10,9 +11,9 @@ namespace Vorlane.Desktop.Hosting;
 public static class GameComposition
 {
     /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
-    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error)
+    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error, TournamentSettings? tournament = null)
     {
-        VorlaneGame.Register(loop.Scenes, settings, pacing);
+        VorlaneGame.Register(loop.Scenes, settings, pacing, tournament);
         Playgrounds.Register(loop.Scenes, settings);
         string first = scene ?? VorlaneGame.FirstScene;
         if (!loop.Scenes.IsRegistered(first))

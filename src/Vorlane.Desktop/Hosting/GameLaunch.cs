@@ -2,6 +2,7 @@ using Vorlane.Desktop.Services;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -16,7 +17,7 @@ public sealed class GameLaunch : IAsyncDisposable
 
     private readonly ConfigServerLauncher server;
 
-    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, Task<TournamentServiceLauncher> tournament, GameLoop loop, FramePacing pacing)
+    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, TournamentServiceLauncher tournament, GameLoop loop, FramePacing pacing)
     {
         Platform = platform;
         this.server = server;
@@ -34,8 +35,8 @@ public sealed class GameLaunch : IAsyncDisposable
     /// <summary>The frame pacing the game's screens ask for.</summary>
     public FramePacing Pacing { get; }
 
-    /// <summary>The tournament service the game plays on: it comes up beside the game (its first start makes a 4096-bit key).</summary>
-    public Task<TournamentServiceLauncher> Tournament { get; }
+    /// <summary>The tournament service the game plays on, and what its client was handed.</summary>
+    public TournamentServiceLauncher Tournament { get; }
 
     /// <summary>The game's log.</summary>
     public ILog Log => Platform.Services.Log;
@@ -53,20 +54,26 @@ public sealed class GameLaunch : IAsyncDisposable
         {
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
             var log = platform.Services.Log;
-            var tournament = Task.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, run.TournamentUrl?.AbsoluteUri, folders.PersistentData, log));
+            // The tournament service comes up beside the configuration server (its first start makes a 4096-bit key);
+            // the game is composed once both are up, so its client is handed the service's own address and keys.
+            var tournamentStarting = Task.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
                 WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
+            var tournament = await tournamentStarting;
             var launch = new GameLaunch(platform, server, tournament, loop, pacing);
-            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error))
+            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, tournament.ClientSettings(start.Tournament)))
                 return (launch, "");
             await launch.DisposeAsync();
             return ((GameLaunch?)null, error);
         });
     }
+
+    private static string? GivenEndpoint(TournamentSettings tournament) =>
+        tournament.CheckedEndpoint() is { Length: > 0 } endpoint ? endpoint : null;
 
     // The first exchange with a server just started takes a fifth of a second, on both ends. Sent now, it is
     // over while the title card is up, before the loading screen asks for its first document; its answer
@@ -80,7 +87,7 @@ public sealed class GameLaunch : IAsyncDisposable
         Loop.Dispose();
         Platform.Services.Preferences.Save();
         await server.DisposeAsync();
-        await (await Tournament).DisposeAsync();
+        await Tournament.DisposeAsync();
         Platform.Dispose();
     }
 }

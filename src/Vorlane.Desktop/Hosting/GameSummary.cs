@@ -3,6 +3,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
 
@@ -61,6 +62,15 @@ public static class GameSummary
         }
         if (s.Language is { } language)
             w.WriteString("language", LanguageCodes.Code(language));
+        if (loop.Single<GameOnController>() is { } gameOn)
+        {
+            w.WriteStartObject("tournament");
+            w.WriteBoolean("registered", gameOn.IsRegistered);
+            w.WriteString("matchId", loop.Single<GlobalVars>()?.CurrentMatchID ?? "");
+            w.WriteNumber("submitted", gameOn.ScoresSubmitted);
+            w.WriteNumber("prizesClaimed", gameOn.PrizesClaimed);
+            w.WriteEndObject();
+        }
     }
 
     private static string Source(DocumentSource source) => source == DocumentSource.Fetched ? "fetched" : "builtin";

@@ -1,4 +1,5 @@
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Tournaments;
 using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Desktop.Services;
@@ -76,6 +77,21 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             log.Write($"Tournament service could not start in-process ({e.GetType().Name}: {e.Message}); no tournaments");
             return new TournamentServiceLauncher(TournamentSource.Offline, null, null);
         }
+    }
+
+    /// <summary>
+    /// What the game's client uses: the in-process service's own endpoint and keys, another service's as
+    /// <paramref name="configured"/> names them, or no endpoint at all when there is no service.
+    /// </summary>
+    public TournamentSettings ClientSettings(TournamentSettings configured)
+    {
+        ArgumentNullException.ThrowIfNull(configured);
+        return Source switch
+        {
+            TournamentSource.InProcess => configured with { Endpoint = Endpoint!, GamePublicKey = GamePublicKey!, XApiKey = ApiKey! },
+            TournamentSource.Given => configured,
+            _ => configured with { Endpoint = "" },
+        };
     }
 
     /// <inheritdoc />

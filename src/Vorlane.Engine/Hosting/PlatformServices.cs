@@ -1,4 +1,5 @@
 using Vorlane.Engine.Platform;
+using Vorlane.Engine.Platform.Secrets;
 
 namespace Vorlane.Engine.Hosting;
 
@@ -20,7 +21,8 @@ public sealed class PlatformServices : IDisposable
         log = new LogFile(SafePath.Join(folders.State, LogFile.DefaultFileName), console);
         preferences = new SqlitePreferences(SafePath.Join(folders.PersistentData, PreferencesFileName), log);
         web = new HttpWebClient(folders.Assets, folders.PersistentData);
-        Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock());
+        Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock(),
+            ProtectedStores.ForThisPlatform(folders, log));
     }
 
     /// <summary>The services to hand to a game loop.</summary>

@@ -8,4 +8,5 @@ public sealed record EngineServices(
     ILog Log,
     IDeviceInfo Device,
     IUrlOpener Urls,
-    IWallClock Clock);
+    IWallClock Clock,
+    IProtectedStore ProtectedStore);

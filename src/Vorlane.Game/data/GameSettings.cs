@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Vorlane.Engine.Platform;
 using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Data;
@@ -9,8 +10,11 @@ namespace Vorlane.Game.Data;
 /// another configuration server moves the store page and the built-in banners with it. Each setting has one
 /// rule (<see cref="RuleOf"/>); a host checks them all once at start (<see cref="FirstBrokenRule"/>).
 /// </summary>
-public sealed partial record GameSettings
+public sealed partial record GameSettings : ISettingsSection<GameSettings>
 {
+    /// <summary>The configuration section of the game's settings.</summary>
+    public static string Section => "Game";
+
     /// <summary>Base folder of the configuration server (absolute http or https; a missing final "/" is added).</summary>
     public string ConfigServerUrl { get; init; } = "http://127.0.0.1:8480/";
 

@@ -1,6 +1,7 @@
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Game.Scenes;
 
@@ -14,15 +15,25 @@ public static class VorlaneGame
     /// Registers the game's scenes with a new game loop. Everything a game owns is reached through its loop,
     /// so several games can run in one process. A window host passes the <paramref name="pacing"/> it applies;
     /// without one the game's pacing requests go unread.
+    /// <paramref name="tournament"/> says where the tournament service is (none by default).
     /// </summary>
-    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null)
+    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null, TournamentSettings? tournament = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
         var windowPacing = pacing ?? new FramePacing();
+        var service = tournament ?? new TournamentSettings();
         scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, settings));
         scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));
-        scenes.Register(LoadingScene.Name, scene => LoadingScene.Build(scene, settings));
-        scenes.Register(MainScene.Name, scene => MainScene.Build(scene, settings));
+        scenes.Register(LoadingScene.Name, scene =>
+        {
+            LoadingScene.Build(scene, settings);
+            GameOnController.EnsureIn(scene, settings, service);
+        });
+        scenes.Register(MainScene.Name, scene =>
+        {
+            MainScene.Build(scene, settings);
+            GameOnController.EnsureIn(scene, settings, service);
+        });
     }
 }

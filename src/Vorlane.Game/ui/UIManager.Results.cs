@@ -1,5 +1,6 @@
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Game.Ui;
 
@@ -50,6 +51,7 @@ public sealed partial class UIManager
         vars.CoinsCollected = 0;
         if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
+        Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
     }
 
     /// <summary>The remote's paths into the restart button from the menu buttons around it.</summary>

@@ -1,0 +1,325 @@
+using System.Globalization;
+using Vorlane.Engine.Json;
+using Vorlane.Engine.Routines;
+using Vorlane.Game.Data;
+
+namespace Vorlane.Game.Tournaments;
+
+public sealed partial class GameOnController
+{
+    private const string Ended = "ended";
+    private const string NoPrize = "1000";
+    private const int EndedErrorCode = 204;
+
+    /// <summary>The live tournaments; the first one's details follow with the same callback.</summary>
+    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(GetTournamentList(Require(callback)));
+
+    /// <summary>The prizes and match type of one tournament.</summary>
+    public void GetTournamentDetail(string tournid, InternalPostCallback callback) => StartRoutine(GetTournamentDetails(tournid ?? "", Require(callback)));
+
+    /// <summary>Enters a tournament: its match, or the live matches, or "ended".</summary>
+    public void EnterTournament(string tournid, InternalPostCallback callback) => StartRoutine(PostEnter(tournid ?? "", Require(callback)));
+
+    /// <summary>The live matches and the current one's prizes.</summary>
+    public void GetMatches(InternalPostCallback callback) => StartRoutine(GetMatchesList(Require(callback)));
+
+    /// <summary>Enters a match; "ended" on any status but 200.</summary>
+    public void EnterMatch(string id, InternalPostCallback callback) => StartRoutine(PostEnterMatch(id ?? "", Require(callback)));
+
+    /// <summary>
+    /// Sends the run's <see cref="GlobalVars.GameOnScore"/> to <see cref="GlobalVars.CurrentMatchID"/> and enters the
+    /// match again, so the next run counts there too. The arguments are not used: both come from the game state.
+    /// </summary>
+    public void SubmitScore(string id, ulong score)
+    {
+        var vars = Vars;
+        if (vars.GameOnScore == 0 || vars.CurrentMatchID.Length == 0)
+            return;
+        StartRoutine(PutScore(vars));
+    }
+
+    /// <summary>The current match's leaderboard.</summary>
+    public void GetLeaderboards(InternalPostCallback callback) => StartRoutine(GetLeaderboardsList(Require(callback), self: false));
+
+    /// <summary>The player's own entry in the current match's leaderboard.</summary>
+    public void GetLeaderboardsSelf(InternalPostCallback callback) => StartRoutine(GetLeaderboardsList(Require(callback), self: true));
+
+    /// <summary>Whether a prize waits in a match: (true, its awarded id) or (false, "1000").</summary>
+    public void CheckPrizes(string matchID, InternalPostCallback callback) => StartRoutine(CheckPrizesCallback(matchID ?? "", Require(callback)));
+
+    /// <summary>Claims an awarded prize: (true, the coins won); then fulfils it and preloads the unclaimed matches again.</summary>
+    public void ClaimPrize(string prizeID, InternalPostCallback callback) => StartRoutine(PostClaimPrize(prizeID ?? "", Require(callback)));
+
+    /// <summary>Lists the matches with unclaimed prizes and the details of their tournaments.</summary>
+    public void PreloadUnclaimedMatches() => StartRoutine(PreloadUnclaimedMatchesDetails());
+
+    /// <summary>Keeps the details of one tournament of an unclaimed match.</summary>
+    public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(PreloadTournamentDetails(matchID ?? "", tournamentID ?? ""));
+
+    /// <summary>The score object: exactly one space, after the colon.</summary>
+    public static string ScoreJson(ulong score) => "{\"score\": " + score.ToString(CultureInfo.InvariantCulture) + "}";
+
+    /// <summary>The prize id object: exactly one space either side of the colon.</summary>
+    public static string PrizeIdJson(string prizeID) => "{\"awardedPrizeIds\" : [" + JsonString(prizeID ?? "") + "]}";
+
+    private static InternalPostCallback Require(InternalPostCallback callback) =>
+        callback ?? throw new ArgumentNullException(nameof(callback));
+
+    private IEnumerator<Wait> GetTournamentList(InternalPostCallback callback)
+    {
+        var request = Send("GET", "/tournaments", null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("gettourney Status Code: " + request.Status);
+        Log("gettourney Returned text" + request.Text);
+        TournamentList = request.Text;
+        if (TournamentList.Length == 0)
+        {
+            callback(false, TournamentList);
+            yield break;
+        }
+        if (!TryReadObject(request, "gettourney", out var root))
+            yield break;
+        var first = root["tournaments"][0];
+        if (first.Kind != JsonKind.Object)
+        {
+            Log("gettourney error: the list holds no tournament");
+            yield break;
+        }
+        if (!TryReadEnd(first, "gettourney", out long end))
+            yield break;
+        var vars = Vars;
+        vars.duration = end;
+        vars.CurrentTournamentID = Text(first["tournamentId"]);
+        GetTournamentDetail(vars.CurrentTournamentID, callback);
+    }
+
+    private IEnumerator<Wait> GetTournamentDetails(string tournid, InternalPostCallback callback)
+    {
+        var request = Send("GET", "/tournaments/" + Segment(tournid), null, contentType: false, session: true);
+        yield return Wait.For(request);
+        var vars = Vars;
+        vars.PrizeList = [];
+        if (!TryReadObject(request, "ParseTourneyDetails", out var root))
+            yield break;
+        foreach (var bundle in root["prizeBundles"].Items)
+        {
+            vars.PrizeList.Add(PrizeOf(bundle));
+            vars.MatchType = Text(root["description"]);
+        }
+        callback(true, vars.CurrentMatchID);
+    }
+
+    private IEnumerator<Wait> PostEnter(string tournid, InternalPostCallback callback)
+    {
+        var request = Send("POST", "/tournaments/" + Segment(tournid) + "/enter", null, contentType: true, session: true);
+        yield return Wait.For(request);
+        Log("PostEnter Status Code: " + request.Status);
+        Log("PostEnter Returned text" + request.Text);
+        var root = JsonValue.Missing;
+        int errorCode = 0;
+        if (request.Text.Length > 0 && JsonReader.TryParse(request.Text, out var parsed, out _) && parsed.Kind == JsonKind.Object)
+        {
+            root = parsed;
+            errorCode = root["errorCode"].AsInt(0);
+        }
+        if (request.Status == 200)
+        {
+            if (!TryReadObject(request, "ParseEnter", out root))
+                yield break;
+            var vars = Vars;
+            vars.CurrentMatchID = Text(root["matchId"]);
+            vars.CurrentTournamentID = Text(root["tournamentId"]);
+            GetTournamentDetail(vars.CurrentTournamentID, callback);
+        }
+        else if (request.Status == 409 && errorCode == EndedErrorCode)
+        {
+            Log("PostEnter Ended");
+            callback(true, Ended);
+        }
+        else
+        {
+            Log("PostEnter GetMatches");
+            GetMatches(callback);
+        }
+    }
+
+    private IEnumerator<Wait> GetMatchesList(InternalPostCallback callback)
+    {
+        var request = Send("GET", "/matches?filterBy=live", null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("GetMatchesList Status Code: " + request.Status);
+        Log("GetMatchesList Returned text: " + request.Text);
+        if (!TryReadObject(request, "GetMatchesList", out var root))
+            yield break;
+        var vars = Vars;
+        var matches = root["matches"];
+        vars.CurrentTournamentID = Text(matches[0]["tournamentId"]);
+        vars.CurrentMatchID = Text(matches[0]["matchId"]);
+        vars.PrizeList = [];
+        foreach (var match in matches.Items)
+        {
+            if (!TryReadEnd(match, "ParseMatchDetails", out long end))
+                yield break;
+            vars.duration = end;
+            if (Text(match["tournamentId"]) != vars.CurrentTournamentID)
+                continue;
+            foreach (var bundle in match["prizeBundles"].Items)
+                vars.PrizeList.Add(PrizeOf(bundle));
+            vars.CurrentMatchID = Text(match["matchId"]);
+        }
+        callback(true, vars.CurrentMatchID);
+    }
+
+    private IEnumerator<Wait> PostEnterMatch(string id, InternalPostCallback callback)
+    {
+        var request = Send("POST", "/matches/" + Segment(id) + "/enter", null, contentType: true, session: true);
+        yield return Wait.For(request);
+        if (!TryReadObject(request, "ParseEnterMatch", out var root))
+            yield break;
+        Vars.CurrentMatchID = Text(root["matchId"]);
+        bool entered = request.Status == 200;
+        callback(entered, entered ? request.Text : Ended);
+    }
+
+    private IEnumerator<Wait> PutScore(GlobalVars vars)
+    {
+        var matchId = vars.CurrentMatchID;
+        var score = vars.GameOnScore;
+        Log($"SubmitScore {matchId} {score.ToString(CultureInfo.InvariantCulture)}");
+        var playerSubmitScoreJson = ScoreJson(score);
+        Log("playerSubmitScoreJson: " + playerSubmitScoreJson);
+        var request = Send("PUT", "/matches/" + Segment(matchId) + "/score", playerSubmitScoreJson, contentType: true, session: true);
+        // The next run's score goes to the match entered here; the two requests are in flight together.
+        vars.GameOnScore = 0;
+        EnterMatch(matchId, SubmitScoreEnterMatchCallback);
+        yield return Wait.For(request);
+        Log("PutScore Status Code: " + request.Status);
+        Log("PutScore Returned text" + request.Text);
+        if (request.Succeeded)
+            ScoresSubmitted++;
+    }
+
+    private static void SubmitScoreEnterMatchCallback(bool success, string returnString)
+    {
+    }
+
+    private IEnumerator<Wait> GetLeaderboardsList(InternalPostCallback callback, bool self)
+    {
+        var path = "/matches/" + Segment(Vars.CurrentMatchID) + "/leaderboard" + (self ? "?limit=1&currentPlayerNeighbors=1" : "");
+        var request = Send("GET", path, null, contentType: false, session: true);
+        yield return Wait.For(request);
+        if (self)
+            Log("GetLeaderboardsSelfList Returned text: " + request.Text);
+        if (request.Status is not (200 or 204))
+            yield break;
+        if (self)
+            LeaderboardsSelfList = request.Text;
+        else
+            LeaderboardsList = request.Text;
+        callback(true, request.Text);
+    }
+
+    private IEnumerator<Wait> CheckPrizesCallback(string matchID, InternalPostCallback callback)
+    {
+        var request = Send("GET", "/matches/" + Segment(matchID), null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("CheckPrizesCallback Status Code: " + request.Status);
+        Log("CheckPrizesCallback Returned text: " + request.Text);
+        if (request.Status == 204)
+        {
+            Log("CheckPrizesCallback awardedPrize null");
+            callback(false, NoPrize);
+            yield break;
+        }
+        if (!TryReadObject(request, "ParseCheckPrize", out var root))
+            yield break;
+        // An empty list, or an entry without an id, is no prize either: a claim of "" could only fail.
+        var awarded = Text(root["awardedPrizes"][0]["awardedPrizeId"]);
+        if (root["canEnter"].AsBool(false) || awarded.Length == 0)
+        {
+            Log("ParseCheckPrize awardedPrize null");
+            callback(false, NoPrize);
+            yield break;
+        }
+        Log("ParseCheckPrize awardedPrize: " + awarded);
+        callback(true, awarded);
+    }
+
+    private IEnumerator<Wait> PostClaimPrize(string prizeID, InternalPostCallback callback)
+    {
+        if (!KeysReady)
+            yield return UntilKeysReady();
+        var prizeJSON = PrizeIdJson(prizeID);
+        Log("PostClaimPrize prizeJSON: " + prizeJSON);
+        var request = Send("POST", "/prizes/claim", prizeJSON, contentType: true, session: true);
+        yield return Wait.For(request);
+        Log("PostClaimPrize Status Code: " + request.Status);
+        Log("PostClaimPrize Returned text" + request.Text);
+        if (!TryReadObject(request, "ParseEncryptedPrize", out var root))
+            yield break;
+        var encrypted = root["prizes"][0]["encryptedPrizeInfoV2"].AsString(null);
+        if (encrypted is null)
+        {
+            Log("ParseEncryptedPrize error: the answer holds no encryptedPrizeInfoV2");
+            yield break;
+        }
+        string prize;
+        try
+        {
+            prize = Crypto.Decrypt(PrivateKey, encrypted);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            Log($"ParseEncryptedPrize error: the prize cannot be read with this installation's key ({e.GetType().Name})");
+            yield break;
+        }
+        PrizesClaimed++;
+        callback(true, prize);
+        StartRoutine(PostFulfillPrize(prizeJSON));
+    }
+
+    private IEnumerator<Wait> PostFulfillPrize(string prizeJSON)
+    {
+        var request = Send("POST", "/prizes/fulfill", prizeJSON, contentType: true, session: true);
+        yield return Wait.For(request);
+        PreloadUnclaimedMatches();
+    }
+
+    private IEnumerator<Wait> PreloadUnclaimedMatchesDetails()
+    {
+        var vars = Vars;
+        vars.TournamentDetails = [];
+        var request = Send("GET", "/matches?filterBy=unclaimed-prizes", null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("PreloadUnclaimedMatchesDetails json " + request.Text);
+        if (request.Text.Length == 0 || !TryReadObject(request, "PreloadUnclaimedMatchesDetails", out var root))
+            yield break;
+        foreach (var match in root["matches"].Items)
+        {
+            if (!TryReadEnd(match, "PreloadUnclaimedMatchesDetails", out long end))
+                yield break;
+            var matchId = Text(match["matchId"]);
+            var tournamentId = Text(match["tournamentId"]);
+            if (GlobalVars.IsStillTimeLeft(end, Services.Clock))
+            {
+                vars.CurrentTournamentID = tournamentId;
+                vars.duration = end;
+            }
+            else
+            {
+                vars.PrizeClaimID = matchId;
+            }
+            PreloadTournament(matchId, tournamentId);
+        }
+    }
+
+    private IEnumerator<Wait> PreloadTournamentDetails(string matchID, string tournamentID)
+    {
+        var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("PreloadTournament json " + request.Text);
+        Vars.TournamentDetails.Add(new TournmamentDetail(matchID, request.Text));
+    }
+
+    private static Prizes PrizeOf(JsonValue bundle) => new(Text(bundle["prizeIds"][0]), Text(bundle["title"]));
+}
