@@ -1,0 +1,59 @@
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Data;
+using Vorlane.Game.Ui;
+
+namespace Vorlane.Game.Garage;
+
+/// <summary>
+/// The carousel's part in the shop: the centred car goes on show in the catalogue, whose labels and buy,
+/// lock and select buttons then speak of it, and on a TV the button that matters takes the focus and
+/// becomes the one below the exit button.
+/// </summary>
+public sealed partial class CharacterScroller
+{
+    public Button? selectButon;
+    public Button? unlockButton;
+    public Button? lockButton;
+    public Button? exitButton;
+    public CarouselNavigation? navigation;
+
+    /// <summary>Links the exit button's downward move to <paramref name="targetButton"/>.</summary>
+    public void SetExitNav(Button targetButton)
+    {
+        ArgumentNullException.ThrowIfNull(targetButton);
+        if (exitButton is not null)
+            exitButton.Navigation = exitButton.Navigation with { Down = targetButton };
+        IsExitSet = true;
+    }
+
+    // The centred car goes on show in the catalogue: its frame in the list, its name, price and buttons.
+    private void ShowCentred()
+    {
+        if (characterManager is not { } manager || CenteredIndex is var index && index < 0 || index >= manager.Items.Count)
+            return;
+        if (manager.selectedCharacterIdx != index || !manager.Items[index].m_borderImg!.ActiveSelf)
+        {
+            manager.HideBorderAll();
+            manager.ShowCarInfo(index);
+        }
+        var key = KeyButton();
+        if (key is null)
+            return;
+        navigation?.PointAt(key, manager.Items[index], manager.Items);
+        if (GlobalVars.Instance is not { FIRETV: true } || IsExitSet)
+            return;
+        StartRoutine(EventSystem.SelectLater(key.Object));
+        ButtonSelectorController.Instance?.SetSkinsButton(key);
+        SetExitNav(key);
+    }
+
+    // The one of the select, buy and locked buttons that the catalogue shows for the centred car.
+    private Button? KeyButton()
+    {
+        if (selectButon is { Object.ActiveSelf: true })
+            return selectButon;
+        if (unlockButton is { Object.ActiveSelf: true })
+            return unlockButton;
+        return lockButton is { Object.ActiveSelf: true } ? lockButton : null;
+    }
+}
