@@ -6,7 +6,8 @@ namespace Vorlane.Game.Garage;
 
 /// <summary>
 /// Opens and closes the garage screen over the main menu: the screen, its studio, the refresh of the
-/// catalogue's labels and badges, and the flags the car models and the carousel read.
+/// catalogue's labels and badges, the flags the car models and the carousel read, and the focus that shows
+/// the car of the list's row it lands on.
 /// </summary>
 public sealed class GaragePanel : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class GaragePanel : Behaviour
     public SceneObject? studio;
     public ScrollView? list;
     public Button? backButton;
+
+    /// <summary>The carousel beside the list, if the garage has one: it then takes the focus on a TV.</summary>
+    public CharacterScroller? carousel;
 
     /// <summary>Raised once the garage has closed and the menu shows again, so the screen flow can put the focus back.</summary>
     public event Action? Closed;
@@ -35,7 +39,9 @@ public sealed class GaragePanel : Behaviour
         var shown = manager.Items[manager.selectedCharacterIdx];
         if (list is not null && shown.Object.GetBehaviour<RectLayout>() is { } row)
             list.ScrollIntoView(row);
-        if (vars.FIRETV)
+        if (carousel is not null)
+            carousel.IsExitSet = false;
+        else if (vars.FIRETV)
             StartRoutine(EventSystem.SelectLater(shown.Object));
         vars.IsCharSelect = true;
     }
@@ -50,6 +56,18 @@ public sealed class GaragePanel : Behaviour
         studio?.SetActive(false);
         vars.IsCharSelect = false;
         Closed?.Invoke();
+    }
+
+    // On a TV the focus moving onto a row of the list puts its car on show at once, without a press.
+    protected override void OnStart()
+    {
+        if (CharacterManager.Instance is not { } manager)
+            return;
+        foreach (var item in manager.Items)
+        {
+            if (item.Object.GetBehaviour<Button>() is { } row)
+                row.Selected += item.OnClickItem;
+        }
     }
 
     protected override void OnEnabled()

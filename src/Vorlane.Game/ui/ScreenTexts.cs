@@ -31,6 +31,12 @@ public static class ScreenTexts
     public const string MusicOff = "MUSIC: OFF";
     public const string Close = "CLOSE";
 
+    public const string GarageViewRing = "VIEW: RING";
+    public const string GarageViewRow = "VIEW: ROW";
+    public const string GarageBrowseHint = "DRAG, FLICK OR SCROLL TO BROWSE";
+    public const string GaragePrevious = "<";
+    public const string GarageNext = ">";
+
     public const string RateHeading = "ENJOYING VORLANE?";
     public const string RateBody = "A rating in the store helps other drivers find the game.";
     public const string RateNow = "RATE IT";
