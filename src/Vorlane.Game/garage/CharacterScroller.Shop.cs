@@ -29,9 +29,10 @@ public sealed partial class CharacterScroller
     // The centred car goes on show in the catalogue: its frame in the list, its name, price and buttons.
     private void ShowCentred()
     {
-        if (characterManager is not { } manager || CenteredIndex is var index && index < 0 || index >= manager.Items.Count)
+        int index = CenteredIndex;
+        if (characterManager is not { } manager || index < 0 || index >= manager.Items.Count)
             return;
-        if (manager.selectedCharacterIdx != index || !manager.Items[index].m_borderImg!.ActiveSelf)
+        if (manager.selectedCharacterIdx != index || manager.Items[index].m_borderImg is not { ActiveSelf: true })
         {
             manager.HideBorderAll();
             manager.ShowCarInfo(index);

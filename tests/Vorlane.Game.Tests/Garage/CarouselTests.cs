@@ -312,6 +312,20 @@ public sealed class CarouselTests
     }
 
     [Fact]
+    public void OnATelevisionTheGarageOpensWithTheFocusOnTheCentredCarsButton()
+    {
+        using var game = new TestGame(new GameSettings { Tv = true });
+        game.Launch();
+        game.Host.Step(5);
+        Vorlane.Game.Ui.UIManager.Instance!.OpenGarage();
+        game.Host.Step(3);
+
+        var garage = CharacterManager.Instance!;
+        Assert.Same(garage.selectButon!.Object, EventSystem.For(game.Loop)!.Selected);
+        Assert.Same(garage.selectButon, garage.Object.GetBehaviour<GaragePanel>()!.backButton!.Navigation.Down);
+    }
+
+    [Fact]
     public void AfterTheGarageClosesThePlayersCarStandsStraightOnTheRoad()
     {
         using var game = new TestGame();
