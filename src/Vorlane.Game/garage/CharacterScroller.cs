@@ -251,7 +251,6 @@ public sealed partial class CharacterScroller : Behaviour
         for (int i = 0; i < manager.characters.Length; i++)
         {
             var copy = CarPreview.Create(manager.characters[i], Object, spins: false);
-            copy.Layer = CarouselLayer;
             if (copy.GetBehaviour<Character>() is { } character)
             {
                 character.characterSequenceNumber = i;
@@ -275,18 +274,15 @@ public sealed partial class CharacterScroller : Behaviour
             return;
         if (justEnabled)
         {
-            // The garage has just opened on the car the list shows: stand it at the centre at once.
+            // The garage has just opened on the car the list shows: it stands at the centre at once, and every
+            // car at rest, however a snap or a turn back was cut short when the garage last closed.
             justEnabled = false;
-            if (characterManager is { } manager && manager.selectedCharacterIdx != CenteredIndex)
-                PlaceAround(manager.selectedCharacterIdx);
+            PlaceAround(characterManager?.selectedCharacterIdx ?? CenteredIndex);
             ShowCentred();
         }
         HandleInput();
         FollowTheList();
     }
-
-    /// <summary>The display layer of the carousel's cars.</summary>
-    public const int CarouselLayer = 5;
 
     // The list put another car on show (a click, or on a TV the focus moving down the list): turn to it.
     private void FollowTheList()

@@ -267,6 +267,28 @@ public sealed class CarouselTests
     }
 
     [Fact]
+    public void AGarageClosedMidSnapOpensAgainWithEveryCarAtRestAndTheShownCarCentred()
+    {
+        // Car 0 has spun a while; two steps reach car 2, free, which is chosen and the garage closed while car 0
+        // is still turning back and the row still sliding.
+        using var rig = Open(ScrollerStyle.Line, chosen: 0);
+        var carousel = rig.Carousel;
+        rig.Game.Host.RunFor(1);
+        carousel.StepOneCar(1);
+        carousel.StepOneCar(1);
+        rig.Game.Host.Step(3);
+        GarageRig.Garage.selectButon!.Press();
+        rig.Panel.CloseCharacterSelectionScene();
+        rig.Game.Host.Step();
+        rig.Panel.ShowCharacterSelectionScene();
+        rig.Game.Host.Step(2);
+
+        Assert.Equal(2, carousel.CenteredIndex);
+        AssertCentred(carousel, 2);
+        Assert.All(carousel.listCharacter.Where((_, i) => i != 2), car => Assert.Equal(carousel.originalRotation.Y, car.Transform.LocalEulerAngles.Y, 3));
+    }
+
+    [Fact]
     public void TheViewButtonSwitchesStyleAndTheGarageOpensInItNextTime()
     {
         using var rig = Open(ScrollerStyle.Circle, chosen: 5);
