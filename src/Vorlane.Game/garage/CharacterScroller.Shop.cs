@@ -48,6 +48,20 @@ public sealed partial class CharacterScroller
         SetExitNav(key);
     }
 
+    // The catalogue has sold the centred car (its handler runs first, subscribed at scene start) and shows the
+    // select button in place of the buy button: the paths lead to it now.
+    private void OnBought()
+    {
+        if (KeyButton() is not { } key || characterManager is not { } manager || CenteredIndex < 0 || CenteredIndex >= manager.Items.Count)
+            return;
+        navigation?.PointAt(key, manager.Items[CenteredIndex], manager.Items);
+        if (GlobalVars.Instance is { FIRETV: true })
+        {
+            ButtonSelectorController.Instance?.SetSkinsButton(key);
+            SetExitNav(key);
+        }
+    }
+
     // The one of the select, buy and locked buttons that the catalogue shows for the centred car.
     private Button? KeyButton()
     {

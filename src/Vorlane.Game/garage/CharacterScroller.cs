@@ -239,6 +239,14 @@ public sealed partial class CharacterScroller : Behaviour
         justEnabled = true;
         if (currentCharacter is not null)
             StartRotateCurrentCharacter();
+        if (unlockButton is not null)
+            unlockButton.Clicked += OnBought;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (unlockButton is not null)
+            unlockButton.Clicked -= OnBought;
     }
 
     protected override void OnStart()

@@ -250,6 +250,24 @@ public sealed class CarouselTests
     }
 
     [Fact]
+    public void OnATelevisionACarBoughtOnTheCarouselLeadsTheFocusAndTheExitToItsSelectButton()
+    {
+        using var rig = Open(ScrollerStyle.Circle, chosen: 0, balance: 60, tv: true);
+        var garage = GarageRig.Garage;
+        var input = rig.Game.Host.Input;
+        input.Tap(Key.Right);
+        rig.Game.Host.RunFor(1.5);
+        Assert.Same(garage.unlockButton!.Object, rig.Events.Selected);
+        input.Tap(Key.Enter);
+        rig.Game.Host.Step(3);
+
+        Assert.Equal(10, rig.Wallet().Balance);
+        Assert.Same(garage.selectButon!.Object, rig.Events.Selected);
+        Assert.Same(garage.selectButon, rig.Panel.backButton!.Navigation.Down);
+        Assert.Same(rig.Item(1).Object.GetBehaviour<Button>(), garage.selectButon.Navigation.Down);
+    }
+
+    [Fact]
     public void OnATelevisionTheFocusMovingDownTheListShowsEachCarAtOnce()
     {
         using var rig = Open(ScrollerStyle.Circle, chosen: 2, tv: true);
@@ -406,6 +424,8 @@ public sealed class CarouselTests
         public int Framed => rig.Framed;
 
         public CharacterPref Item(int index) => rig.Item(index);
+
+        public CoinWallet Wallet() => rig.Wallet;
 
         public void Click(Behaviour element) => rig.Click(element);
 
