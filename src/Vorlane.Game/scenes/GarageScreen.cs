@@ -30,6 +30,10 @@ public static class GarageScreen
 
     private const float RowHeight = 116f;
 
+    // The car's picture in a row of the list, and where the row's texts start beside it.
+    private static readonly Vector2 ThumbnailSize = new(CarThumbnail.Width * 1.05f, CarThumbnail.Height * 1.05f);
+    private const float TextLeft = 168f;
+
     private static readonly Color Bar = Color.FromHex(0x0B0F18).WithAlpha(0.78f);
     private static readonly Color Card = Color.FromHex(0x101726).WithAlpha(0.92f);
     private static readonly Color CardEdge = Color.FromHex(0x2E4066);
@@ -274,19 +278,24 @@ public static class GarageScreen
         });
         row.AddBehaviour<Button>();
 
+        // The car itself, drawn from its model when the garage opens, on a card edged in its accent colour.
         var paint = car.Blueprint.Design.Paint;
-        var swatch = UiFactory.Panel(row, "Swatch", paint.Body, 14);
-        swatch.BorderWidth = 4;
+        var swatch = UiFactory.Panel(row, "Swatch", Color.FromHex(0x141A26), 14);
+        swatch.BorderWidth = 3;
         swatch.BorderColor = paint.Accent == paint.Body ? paint.Trim : paint.Accent;
         swatch.RaycastTarget = false;
-        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(18, 0));
+        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(ThumbnailSize.X + 8, ThumbnailSize.Y + 8), new Vector2(14, 0));
+        var picture = UiFactory.Image(swatch.Object, GaragePanel.PictureName, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.Rect().Stretch(4, 4, 4, 4);
 
         var name = UiFactory.Label(row, "Name", car.Name, 36, TextAlign.MiddleLeft);
-        name.Rect().Place(Vector2.Zero, new Vector2(360, 50), new Vector2(116, 14));
+        name.Rect().Place(Vector2.Zero, new Vector2(300, 50), new Vector2(TextLeft, 14));
         name.Weight = FontWeight.Bold;
         name.AutoShrink = true;
         var tier = UiFactory.Label(row, "Tier", TierName(car.Tier), 24, TextAlign.MiddleLeft);
-        tier.Rect().Place(Vector2.Zero, new Vector2(360, 36), new Vector2(116, 64));
+        tier.Rect().Place(Vector2.Zero, new Vector2(300, 36), new Vector2(TextLeft, 64));
         tier.Color = Muted;
 
         var locked = Badge(row, "LockedBadge", GarageIcons.Padlock);
