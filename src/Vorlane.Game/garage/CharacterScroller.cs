@@ -381,7 +381,7 @@ public sealed partial class CharacterScroller : Behaviour
             MoveAndScaleCircleVer(listCharacter[i].Transform, Vector3.Zero, i);
     }
 
-    private int NearestRingIndex() => currentCharacter is null ? 0 : Math.Max(listCharacter.IndexOf(FindCharacterNearestToCenterCircleVer()!), 0);
+    private int NearestRingIndex() => FindCharacterNearestToCenterCircleVer() is { } nearest ? listCharacter.IndexOf(nearest) : 0;
 
     private static float WrapTurn(float angle)
     {
