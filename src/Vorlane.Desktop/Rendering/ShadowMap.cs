@@ -119,7 +119,10 @@ internal sealed class ShadowMap : IDisposable
         {
             float d = i < 4 ? near : far;
             float sx = (i & 1) == 0 ? -1f : 1f, sy = (i & 2) == 0 ? -1f : 1f;
-            corners[i] = eye + (forward + right * (sx * tanX) + up * (sy * tanY)) * d;
+            // An orthographic view is a box: its sides do not spread with distance.
+            corners[i] = camera.Orthographic
+                ? eye + forward * d + right * (sx * camera.OrthographicSize * aspect) + up * (sy * camera.OrthographicSize)
+                : eye + (forward + right * (sx * tanX) + up * (sy * tanY)) * d;
         }
     }
 

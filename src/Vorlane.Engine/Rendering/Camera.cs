@@ -5,9 +5,10 @@ using Vorlane.Engine.Scenes;
 namespace Vorlane.Engine.Rendering;
 
 /// <summary>
-/// A perspective eye at its object's position, looking along the object's forward (+z). The main camera
-/// is the enabled one with the lowest <see cref="Depth"/>. Projections are computed here, not in the
-/// host, so the game can map between the world and the screen without a window.
+/// An eye at its object's position, looking along the object's forward (+z), in perspective or, for a flat
+/// showcase, orthographic. The main camera is the enabled one with the lowest <see cref="Depth"/>.
+/// Projections are computed here, not in the host, so the game can map between the world and the screen
+/// without a window.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -22,6 +23,12 @@ public sealed class Camera : Behaviour
 
     /// <summary>The background where no sky is drawn.</summary>
     public Color ClearColor { get; set; } = Color.FromHex(0x1E2A3A);
+
+    /// <summary>True: parallel lines of sight, sizes independent of distance; false: perspective.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of the view in world units, when <see cref="Orthographic"/>.</summary>
+    public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Ordering among cameras; the lowest enabled one is the main camera.</summary>
     public int Depth { get; set; }
@@ -39,8 +46,10 @@ public sealed class Camera : Behaviour
     /// <summary>World to GPU view space (see <see cref="ClipSpace"/>).</summary>
     public Matrix4x4 ViewMatrix => ClipSpace.View(Transform.Position, Transform.Rotation);
 
-    /// <summary>The perspective projection for a screen of <paramref name="aspect"/>.</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect) => ClipSpace.Perspective(FieldOfView, aspect, Near, Far);
+    /// <summary>The projection for a screen of <paramref name="aspect"/>.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
+        ? ClipSpace.Orthographic(2f * OrthographicSize * aspect, 2f * OrthographicSize, Near, Far)
+        : ClipSpace.Perspective(FieldOfView, aspect, Near, Far);
 
     /// <summary>The enabled camera with the lowest depth (the first registered of equals), or null.</summary>
     public static Camera? Main(GameLoop loop)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
@@ -14,6 +15,7 @@ public sealed class EventSystem : Behaviour
 {
     private NavigationInput navigation = new();
     private PointerInput pointer = new();
+    private UiHitTest hitTest = new();
     private SceneObject? selected;
 
     /// <summary>Raised with the new selection (null for none) after each change.</summary>
@@ -63,6 +65,13 @@ public sealed class EventSystem : Behaviour
             events.SetSelected(null);
             events.SetSelected(target);
         }
+    }
+
+    /// <summary>The topmost element that stops the pointer at <paramref name="screenPoint"/> (pixels from the lower left), or null over bare screen.</summary>
+    public SceneObject? ElementAt(Vector2 screenPoint)
+    {
+        var screen = Input.ScreenSize;
+        return hitTest.Find(Loop, screen, Canvas.ScreenToCanvas(screenPoint, screen));
     }
 
     /// <summary>Makes <paramref name="target"/> the selection (null for none); selecting the current selection again does nothing.</summary>
@@ -134,6 +143,7 @@ public sealed class EventSystem : Behaviour
     {
         navigation = new NavigationInput();
         pointer = new PointerInput();
+        hitTest = new UiHitTest();
         selected = null;
         SelectionChanged = null;
         BackPressed = null;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
@@ -23,8 +24,14 @@ public static class StudioSet
     // Turned to show the car's nose and one flank to the camera, which looks along +z at the stand.
     private static readonly Vector3 StandAngles = new(0f, 150f, 0f);
 
+    // The carousel's plinths sit a hair below the turntable's top, so the car on the turntable never sinks into them.
+    private const float PlinthTop = TurntableTop - 0.01f;
+    private const float PlinthDepth = 3.8f;
+
     private static readonly Lazy<Mesh> SetMesh = new(BuildSetMesh);
     private static readonly Lazy<Mesh> RimMesh = new(BuildRimMesh);
+    private static readonly Lazy<Mesh> RowMesh = new(BuildRowMesh);
+    private static readonly ConcurrentDictionary<float, Mesh> RingMeshes = new();
 
     /// <summary>Makes the hidden studio in <paramref name="scene"/>; <paramref name="carView"/> is the stand the preview goes on.</summary>
     public static GarageStudio Build(Scene scene, out SceneObject carView)
@@ -67,6 +74,53 @@ public static class StudioSet
             c.ClearColor = Color.FromHex(0x0B0F18);
         });
         return root.AddBehaviour<GarageStudio>(s => s.studioCamera = camera);
+    }
+
+    /// <summary>
+    /// Adds the carousel's two plinths to the studio, hidden: a long one under the row, which runs along x through
+    /// the turntable with its cars <paramref name="rowOffset"/> behind it, and a ring of <paramref name="ringRadius"/>
+    /// whose nearest point is the turntable.
+    /// </summary>
+    public static (SceneObject Row, SceneObject Ring) AddCarouselPlinths(GarageStudio studio, float rowOffset, float ringRadius)
+    {
+        ArgumentNullException.ThrowIfNull(studio);
+        var scene = studio.Object.Scene;
+        var row = Plinth(scene, studio, "RowPlinth", RowMesh.Value);
+        row.Transform.LocalPosition = new Vector3(0f, 0f, rowOffset);
+        var ring = Plinth(scene, studio, "RingPlinth", RingMeshes.GetOrAdd(ringRadius, BuildRingMesh));
+        ring.Transform.LocalPosition = new Vector3(0f, 0f, ringRadius);
+        return (row, ring);
+    }
+
+    private static SceneObject Plinth(Scene scene, GarageStudio studio, string name, Mesh mesh)
+    {
+        var plinth = scene.CreateObject(name, studio.Transform);
+        plinth.AddBehaviour<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = new Material("Studio plinth");
+        });
+        plinth.SetActive(false);
+        return plinth;
+    }
+
+    private static Mesh BuildRowMesh() =>
+        new MeshBuilder().Box(new Vector3(0f, PlinthTop / 2f, 0f), new Vector3(400f, PlinthTop, PlinthDepth), Color.FromHex(0x2A2F3A)).Build("Carousel row");
+
+    // The ring in straight segments around its centre, each a little longer than its share so no gap shows.
+    private static Mesh BuildRingMesh(float radius)
+    {
+        int segments = Math.Clamp((int)(radius * 2f), 24, 160);
+        float length = MathF.Tau * radius / segments * 1.04f;
+        var builder = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var centre = new Vector3(MathF.Sin(a) * radius, PlinthTop / 2f, -MathF.Cos(a) * radius);
+            var shade = i % 2 == 0 ? Color.FromHex(0x2A2F3A) : Color.FromHex(0x30364A);
+            builder.Box(Place.At(centre, new Vector3(length, PlinthTop, PlinthDepth), new Vector3(0f, -a * 180f / MathF.PI, 0f)), shade);
+        }
+        return builder.Build("Carousel ring");
     }
 
     private static Mesh BuildSetMesh()

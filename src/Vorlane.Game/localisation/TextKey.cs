@@ -82,4 +82,7 @@ public static class TextKey
     public const string NO = nameof(NO);
     public const string PAUSED = nameof(PAUSED);
     public const string RESUME = nameof(RESUME);
+    public const string GARAGEVIEWRING = nameof(GARAGEVIEWRING);
+    public const string GARAGEVIEWROW = nameof(GARAGEVIEWROW);
+    public const string GARAGEBROWSEHINT = nameof(GARAGEBROWSEHINT);
 }

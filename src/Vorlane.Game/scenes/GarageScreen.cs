@@ -14,15 +14,26 @@ namespace Vorlane.Game.Scenes;
 /// <summary>
 /// The garage of the main scene: the car models, the studio with its turntable, one item template per car,
 /// and the hidden screen over the studio with the list on the left, the coin total at the top and the car
-/// on show with its price and buttons under the turntable. The screen flow opens it through the
-/// <see cref="GaragePanel"/> it returns.
+/// on show with its price and buttons under the turntable. Beside the list stands either the one car the list
+/// shows or the carousel of every car, which the list then jumps to a car. The screen flow opens it through
+/// the <see cref="GaragePanel"/> it returns.
 /// </summary>
 public static class GarageScreen
 {
     /// <summary>The garage canvas draws over the menus it hides.</summary>
     public const int CanvasOrder = 10;
 
+    /// <summary>How far apart the carousel's cars stand, along the row and around the ring: room for the centred car to spin.</summary>
+    public const float CarPitch = 6.5f;
+
+    /// <summary>The rest angle of the carousel's cars: nose and one flank toward the camera.</summary>
+    public static readonly Vector3 CarouselRestAngles = new(0f, 150f, 0f);
+
     private const float RowHeight = 116f;
+
+    // The car's picture in a row of the list, and where the row's texts start beside it.
+    private static readonly Vector2 ThumbnailSize = new(CarThumbnail.Width * 1.05f, CarThumbnail.Height * 1.05f);
+    private const float TextLeft = 168f;
 
     private static readonly Color Bar = Color.FromHex(0x0B0F18).WithAlpha(0.78f);
     private static readonly Color Card = Color.FromHex(0x101726).WithAlpha(0.92f);
@@ -34,9 +45,11 @@ public static class GarageScreen
 
     /// <summary>
     /// Builds the garage into the scene of <paramref name="content"/>, with the scene's coin wallet and sound
-    /// player, for <paramref name="cars"/> (the whole catalogue unless given).
+    /// player, for <paramref name="cars"/> (the whole catalogue unless given), showing <paramref name="view"/>
+    /// beside the list.
     /// </summary>
-    public static GaragePanel Build(ContentLibrary content, CoinWallet? wallet, SoundPlayer? soundPlayer, IReadOnlyList<CatalogueCar>? cars = null)
+    public static GaragePanel Build(ContentLibrary content, CoinWallet? wallet, SoundPlayer? soundPlayer, IReadOnlyList<CatalogueCar>? cars = null,
+        GarageView view = GarageView.Turntable)
     {
         ArgumentNullException.ThrowIfNull(content);
         var scene = content.Scene;
@@ -54,19 +67,20 @@ public static class GarageScreen
         var info = InfoPanel(canvas);
 
         var garage = scene.CreateObject("Garage");
-        var navigation = garage.AddBehaviour<GarageNavigation>(n =>
+        bool carousel = view == GarageView.Carousel;
+        var navigation = carousel ? null : garage.AddBehaviour<GarageNavigation>(n =>
         {
             n.selectButon = info.Select;
             n.unlockButton = info.Unlock;
             n.lockButton = info.Lock;
             n.backButton = back;
         });
-        garage.AddBehaviour<CharacterManager>(m =>
+        var manager = garage.AddBehaviour<CharacterManager>(m =>
         {
             m.characters = models;
             m.characters_2d = itemTemplates;
             m.m_content = list.Content!.Object;
-            m.carView = carView;
+            m.carView = carousel ? null : carView;
             m.totalCoins = totalCoins;
             m.priceText = info.Price;
             m.priceImg = info.Coin;
@@ -78,13 +92,77 @@ public static class GarageScreen
             m.coinWallet = wallet;
             m.soundPlayer = soundPlayer;
         });
+        var scroller = carousel ? Carousel(canvas, garage, studio, manager, info, back, soundPlayer, cars.Count) : null;
         return garage.AddBehaviour<GaragePanel>(p =>
         {
             p.characterSelectionUI = canvas;
             p.studio = studio.Object;
             p.list = list;
             p.backButton = back;
+            p.carousel = scroller;
         });
+    }
+
+    // The carousel on the studio's stand, with its plinths, its remote paths, its view button and the arrows
+    // and hint around it. The ring is as large as the cars need to stand a pitch apart.
+    private static CharacterScroller Carousel(SceneObject canvas, SceneObject garage, GarageStudio studio, CharacterManager manager, InfoControls info,
+        Button back, SoundPlayer? soundPlayer, int carCount)
+    {
+        float radius = carCount * CarPitch / MathF.Tau;
+        const float standsOut = -2f;
+        var (row, ring) = StudioSet.AddCarouselPlinths(studio, -standsOut, radius);
+        var navigation = garage.AddBehaviour<CarouselNavigation>(n =>
+        {
+            n.selectButon = info.Select;
+            n.unlockButton = info.Unlock;
+            n.lockButton = info.Lock;
+            n.backButton = back;
+        });
+        var scroller = garage.Scene.CreateObject("Carousel", studio.Transform).AddBehaviour<CharacterScroller>(c =>
+        {
+            c.characterScrollerCamera = studio.studioCamera;
+            c.studio = studio;
+            c.characterManager = manager;
+            c.soundPlayer = soundPlayer;
+            c.characterSpace = CarPitch;
+            // The studio's camera looks along +z, so standing out toward it is a step along −z.
+            c.moveForwardAmount = standsOut;
+            c.characterScrollerRadius = radius;
+            c.standPoint = new Vector3(0f, StudioSet.TurntableTop, 0f);
+            c.originalRotation = CarouselRestAngles;
+            c.lineStand = row;
+            c.circleStand = ring;
+            c.selectButon = info.Select;
+            c.unlockButton = info.Unlock;
+            c.lockButton = info.Lock;
+            c.exitButton = back;
+            c.navigation = navigation;
+        });
+
+        var toggle = Localise.Caption(UiFactory.Button(canvas.Transform.Find("TopBar")!.Object, "ViewButton", "", 34), TextKey.GARAGEVIEWRING);
+        toggle.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, 84), new Vector2(-410, 0));
+        toggle.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(0x3A4A6B);
+        garage.AddBehaviour<CarouselStyleToggle>(t =>
+        {
+            t.carousel = scroller;
+            t.button = toggle;
+            t.caption = toggle.Object.Transform.Find("Text")!.Object.GetBehaviour<Label>();
+        });
+
+        var hint = Localise.Text(UiFactory.Label(canvas, "BrowseHint", "", 30, TextAlign.MiddleCenter), TextKey.GARAGEBROWSEHINT);
+        hint.Rect().Place(new Vector2(GarageStudio.DefaultFocusPoint.X, 0), new Vector2(900, 50), new Vector2(0, 150));
+        hint.Color = Muted;
+        StepButton(canvas, "PreviousCar", "<", -560, scroller, -1);
+        StepButton(canvas, "NextCar", ">", 560, scroller, 1);
+        return scroller;
+    }
+
+    private static void StepButton(SceneObject canvas, string name, string caption, float x, CharacterScroller scroller, int direction)
+    {
+        var button = UiFactory.Button(canvas, name, caption, 64);
+        button.Rect().Place(new Vector2(GarageStudio.DefaultFocusPoint.X, 0.5f), new Vector2(96, 140), new Vector2(x, -60));
+        button.Object.GetBehaviour<Panel>()!.Color = Color.FromHex(0x1B2438).WithAlpha(0.8f);
+        button.Clicked += () => scroller.StepOneCar(direction);
     }
 
     private static Button TopBar(SceneObject canvas, out Label totalCoins)
@@ -204,19 +282,24 @@ public static class GarageScreen
         });
         row.AddBehaviour<Button>();
 
+        // The car itself, drawn from its model when the garage opens, on a card edged in its accent colour.
         var paint = car.Blueprint.Design.Paint;
-        var swatch = UiFactory.Panel(row, "Swatch", paint.Body, 14);
-        swatch.BorderWidth = 4;
+        var swatch = UiFactory.Panel(row, "Swatch", Color.FromHex(0x141A26), 14);
+        swatch.BorderWidth = 3;
         swatch.BorderColor = paint.Accent == paint.Body ? paint.Trim : paint.Accent;
         swatch.RaycastTarget = false;
-        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(18, 0));
+        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(ThumbnailSize.X + 8, ThumbnailSize.Y + 8), new Vector2(14, 0));
+        var picture = UiFactory.Image(swatch.Object, GaragePanel.PictureName, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        picture.Rect().Stretch(4, 4, 4, 4);
 
         var name = UiFactory.Label(row, "Name", car.Name, 36, TextAlign.MiddleLeft);
-        name.Rect().Place(Vector2.Zero, new Vector2(270, 50), new Vector2(116, 14));
+        name.Rect().Place(Vector2.Zero, new Vector2(270, 50), new Vector2(TextLeft, 14));
         name.Weight = FontWeight.Bold;
         name.AutoShrink = true;
         var tier = Localise.Text(UiFactory.Label(row, "Tier", "", 24, TextAlign.MiddleLeft), TierName(car.Tier), upperCase: true);
-        tier.Rect().Place(Vector2.Zero, new Vector2(270, 36), new Vector2(116, 64));
+        tier.Rect().Place(Vector2.Zero, new Vector2(270, 36), new Vector2(TextLeft, 64));
         tier.Color = Muted;
         tier.AutoShrink = true;
 

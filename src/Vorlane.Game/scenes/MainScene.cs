@@ -62,7 +62,7 @@ public static class MainScene
         });
         var wallet = scene.CreateObject("CoinWallet").AddBehaviour<CoinWallet>();
         var road = BuildRoad(scene, content);
-        GarageScreen.Build(content, wallet, soundPlayer);
+        GarageScreen.Build(content, wallet, soundPlayer, view: Garage.GarageView.Carousel);
         var screens = ScreenFlowSetup.Build(scene);
 
         scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Game.Content;
 
@@ -30,11 +31,23 @@ public sealed class SceneryTests
         {
             var bounds = model.GetBehaviour<MeshRenderer>()!.Mesh!.Bounds;
             Assert.True(MathF.Abs(bounds.Min.Y) < 0.05f, $"{model.Name} starts at y = {bounds.Min.Y}, not on the ground");
-            // The same model stands on either side of the road, so it must keep clear of the lanes both ways.
+            // The same model stands on either side of the road, so it must keep clear of the lanes both ways;
+            // its moving parts too, in any pose they turn to.
             float reach = RoadLayout.LandX - RoadLayout.TarmacHalfWidth;
-            Assert.True(bounds.Min.X > -reach && bounds.Max.X < reach, $"{model.Name} reaches over the lanes");
             float lamp = RoadLayout.LampZ - 0.5f;
-            Assert.True(bounds.Min.Z > -lamp && bounds.Max.Z < lamp, $"{model.Name} reaches the lamp post");
+            foreach (var part in model.GetBehavioursInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var local = part.Transform.LocalToWorldMatrix * model.Transform.WorldToLocalMatrix;
+                var centre = Vector3.Transform(Vector3.Zero, local);
+                float radius = 0f;
+                foreach (var p in part.Mesh!.Positions)
+                    radius = MathF.Max(radius, p.Length());
+                bool moves = part.Object != model;
+                var min = moves ? centre - new Vector3(radius) : bounds.Min;
+                var max = moves ? centre + new Vector3(radius) : bounds.Max;
+                Assert.True(min.X > -reach && max.X < reach, $"{model.Name}/{part.Object.Name} reaches over the lanes");
+                Assert.True(min.Z > -lamp && max.Z < lamp, $"{model.Name}/{part.Object.Name} reaches the lamp post");
+            }
         }
     }
 }

@@ -14,7 +14,7 @@ namespace Vorlane.Game.Tests.Garage;
 /// <summary>
 /// The garage on its own over the game's real services: the game data with a price list of the test's own,
 /// a coin wallet with the given balance, a sound player, an event system and the garage of ten catalogue
-/// cars (the first eight and the two exclusives), started on a 1920 x 1080 window.
+/// cars (the first eight and the two exclusives) with the turntable or the carousel, started on a 1920 x 1080 window.
 /// </summary>
 internal sealed class GarageRig : IDisposable
 {
@@ -22,7 +22,7 @@ internal sealed class GarageRig : IDisposable
 
     public static readonly IReadOnlyList<CatalogueCar> TenCars = [.. CarCatalogue.Cars.Take(8), .. CarCatalogue.Cars.Skip(46)];
 
-    public GarageRig(int[] prices, int balance = 0, Action<IPreferences>? seed = null, GameSettings? settings = null)
+    public GarageRig(int[] prices, int balance = 0, Action<IPreferences>? seed = null, GameSettings? settings = null, GarageView view = GarageView.Turntable)
     {
         Game = new TestGame(settings);
         Game.Preferences.SetInt(CoinWallet.CoinsKey, balance);
@@ -35,7 +35,7 @@ internal sealed class GarageRig : IDisposable
             Events = UiFactory.EventSystem(scene);
             var wallet = scene.CreateObject("CoinWallet").AddBehaviour<CoinWallet>();
             Sound = scene.CreateObject("SoundPlayer").AddBehaviour<SoundPlayer>();
-            Panel = GarageScreen.Build(new ContentLibrary(scene), wallet, Sound, TenCars);
+            Panel = GarageScreen.Build(new ContentLibrary(scene), wallet, Sound, TenCars, view);
         });
         Game.Host.Input.SetScreenSize(new Vector2(1920, 1080));
         Game.Loop.Scenes.Load(SceneName);

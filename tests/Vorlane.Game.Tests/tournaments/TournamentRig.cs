@@ -71,8 +71,11 @@ internal sealed class TournamentRig : IAsyncDisposable
         return this;
     }
 
-    /// <summary>Runs frames until <paramref name="done"/>; a guard of real time keeps a broken client from hanging the run.</summary>
-    public void StepUntil(Func<bool> done, double guardSeconds = 30)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>; a guard of real time keeps a broken client from hanging the run.
+    /// It is generous: a loaded machine making many key pairs at once (every launch of a fresh game makes one) is slow.
+    /// </summary>
+    public void StepUntil(Func<bool> done, double guardSeconds = 120)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

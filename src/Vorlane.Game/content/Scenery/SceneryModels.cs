@@ -5,8 +5,9 @@ using Vorlane.Engine.Scenes;
 namespace Vorlane.Game.Content;
 
 /// <summary>
-/// The roadside scenery: eight groups of trees and rocks for the green looks, then eight of palms, cacti and
-/// desert rocks for the sand looks, in one array the road builder splits at its half. Each model is a small
+/// The roadside scenery: eight groups of trees and rocks and four moving models for the green looks, then eight
+/// of palms, cacti and desert rocks and four moving models for the sand looks (<see cref="MovingScenery"/>), in
+/// one array the road builder splits at its half. Each model is a small
 /// group set a little off its spot, so rows of spots ten units apart do not read as a grid. Groups stay
 /// within about a unit across, because the same model stands on either side of the road.
 /// </summary>
@@ -104,23 +105,25 @@ public static class SceneryModels
     {
         foreach (var model in Models)
             _ = model.Mesh;
+        MovingScenery.Prepare();
     }
 
     /// <summary>
     /// Makes every scenery template in the library's scene: the first half tagged trees-and-rocks, the
-    /// second half palms-and-rocks, as many of each.
+    /// second half palms-and-rocks, as many of each, each half ending with its models that move.
     /// </summary>
     public static SceneObject[] Build(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var templates = new SceneObject[Models.Length];
+        var still = new SceneObject[Models.Length];
         for (int i = 0; i < Models.Length; i++)
         {
             var model = Models[i];
-            templates[i] = library.Template(model.Name, model.Tag);
-            ContentLibrary.Draw(templates[i], model.Mesh, library.Materials.Paint);
+            still[i] = library.Template(model.Name, model.Tag);
+            ContentLibrary.Draw(still[i], model.Mesh, library.Materials.Paint);
         }
-        return templates;
+        int half = still.Length / 2;
+        return [.. still[..half], .. MovingScenery.Green(library), .. still[half..], .. MovingScenery.Sand(library)];
     }
 
     private sealed class Model(string name, string tag, Action<MeshBuilder> shape)

@@ -9,7 +9,8 @@ namespace Vorlane.Game.Scenes.Playgrounds;
 
 /// <summary>
 /// The main scene with its garage open from the first frame, for a player with 450 coins who drives car 3
-/// and owns car 1 as well: the list shows free, owned, affordable and locked cars side by side. It writes
+/// and owns car 1 as well: the list shows free, owned, affordable and locked cars side by side. One scene
+/// opens the carousel as a ring, the other as a row. It writes
 /// that player into the preferences of the data folder it runs on (in memory; they are saved by the first
 /// purchase or choice), so open it with a <c>--data-dir</c> of its own.
 /// </summary>
@@ -17,6 +18,9 @@ public static class GarageScene
 {
     /// <summary>The scene's name.</summary>
     public const string Name = "Garage";
+
+    /// <summary>The same with the carousel in its row style.</summary>
+    public const string RowName = "GarageRow";
 
     /// <summary>The player's coins.</summary>
     public const int Balance = 450;
@@ -30,12 +34,14 @@ public static class GarageScene
     public static void Register(SceneManager scenes, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Name, scene => Build(scene, settings ?? new GameSettings()));
+        scenes.Register(Name, scene => Build(scene, settings ?? new GameSettings(), ScrollerStyle.Circle));
+        scenes.Register(RowName, scene => Build(scene, settings ?? new GameSettings(), ScrollerStyle.Line));
     }
 
-    private static void Build(Scene scene, GameSettings settings)
+    private static void Build(Scene scene, GameSettings settings, ScrollerStyle style)
     {
         var prefs = scene.Loop.Services.Preferences;
+        prefs.SetInt(CarouselStyleToggle.StyleKey, (int)style);
         prefs.SetInt(CoinWallet.CoinsKey, Balance);
         prefs.SetInt(CharacterManager.CURRENT_CHARACTER_KEY, ChosenCar);
         foreach (int car in OwnedCars)
