@@ -99,6 +99,9 @@ internal sealed class BenchServices : IDisposable
 
     public EngineServices Services => platform.Services;
 
+    /// <summary>Lets the game's requests and workers finish, as a headless run does between two frames.</summary>
+    public void WaitForIdle() => platform.WaitForIdle(TimeSpan.FromSeconds(30));
+
     /// <summary>Services over empty assets, or over <paramref name="gameAssets"/> (the built game's, for its fonts).</summary>
     public static BenchServices Create(string? gameAssets = null) =>
         new(Path.Combine(Path.GetTempPath(), "vorlane-bench-" + Guid.NewGuid().ToString("N")), gameAssets);

@@ -27,7 +27,7 @@ public sealed class SimulationBenchmark : IBenchmark
     public IReadOnlyList<BenchResult> Run()
     {
         using var bench = BenchServices.Create();
-        var play = Play(bench.Services);
+        var play = Play(bench);
         // Whole rows of four lanes: the bare road recycles its traffic a row at a time.
         int cars = (Math.Max(0, play.DynamicBodies - 1) + 3) / 4 * 4;
         var bare = PhysicsBenchmark.MeasureBareJitter(cars, workerThreads: true);
@@ -45,9 +45,9 @@ public sealed class SimulationBenchmark : IBenchmark
         ];
     }
 
-    private static Play Play(Vorlane.Engine.Platform.EngineServices services)
+    private static Play Play(BenchServices bench)
     {
-        using var loop = new GameLoop(services, 1);
+        using var loop = new GameLoop(bench.Services, 1);
         var settings = new GameSettings { Autopilot = true, Offline = true };
         if (!GameComposition.Start(loop, settings, new FramePacing(), MainScene.Name, out string error))
             throw new InvalidOperationException(error);
@@ -71,7 +71,12 @@ public sealed class SimulationBenchmark : IBenchmark
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (frame < SettleFrames)
+            {
+                // Start-up's work on workers (the tournament client's key pair) ends before play is measured,
+                // as it does long before a player's first run.
+                bench.WaitForIdle();
                 continue;
+            }
             if (loads != loadsBefore)
             {
                 result.ReloadFrames++;

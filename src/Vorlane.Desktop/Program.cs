@@ -59,7 +59,7 @@ if (run.Headless)
     signals.Forward(QuitRequest.Of(game.Loop));
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit));
+    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForIdle(HeadlessRunner.WebIdleLimit));
     return WriteSummary(game.Loop, stats);
 }
 

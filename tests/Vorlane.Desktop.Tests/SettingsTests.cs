@@ -264,7 +264,7 @@ public sealed class SettingsTests : IAsyncLifetime
         Assert.True(launch is not null, error);
         await using (launch)
         {
-            HeadlessRunner.Run(launch.Loop, 600, _ => launch.Platform.WaitForWebIdle(TimeSpan.FromSeconds(30)));
+            HeadlessRunner.Run(launch.Loop, 600, _ => launch.Platform.WaitForIdle(TimeSpan.FromSeconds(30)));
             var vars = Find<GlobalVars>(launch.Loop) ?? throw new InvalidOperationException("the game has no GlobalVars");
             check(new Played(launch.Loop, vars, launch.Pacing, File.ReadAllText(Path.Combine(folders.State, LogFile.DefaultFileName))));
         }

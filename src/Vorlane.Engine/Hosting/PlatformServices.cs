@@ -22,7 +22,7 @@ public sealed class PlatformServices : IDisposable
         preferences = new SqlitePreferences(SafePath.Join(folders.PersistentData, PreferencesFileName), log);
         web = new HttpWebClient(folders.Assets, folders.PersistentData);
         Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock(),
-            ProtectedStores.ForThisPlatform(folders, log));
+            ProtectedStores.ForThisPlatform(folders, log), new Workers());
     }
 
     /// <summary>The services to hand to a game loop.</summary>
@@ -32,8 +32,26 @@ public sealed class PlatformServices : IDisposable
     public static PlatformServices Create(IDataFolders folders, TextWriter? console = null, string? modelOverride = null, IWallClock? clock = null) =>
         new(folders, console, modelOverride, clock);
 
-    /// <summary>Blocks until no web request is in flight (headless lockstep); false when <paramref name="timeout"/> passed first.</summary>
-    public bool WaitForWebIdle(TimeSpan timeout) => web.WaitUntilIdle(timeout);
+    /// <summary>
+    /// Blocks until no web request is in flight and no worker runs (headless lockstep); false when
+    /// <paramref name="timeout"/> passed first.
+    /// </summary>
+    public bool WaitForIdle(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        // A worker may send a request and a request's answer may start a worker: wait until both are still at once.
+        while (true)
+        {
+            bool web = this.web.WaitUntilIdle(Left(deadline));
+            bool work = Services.Workers.WaitUntilIdle(Left(deadline));
+            if (!web || !work)
+                return false;
+            if (this.web.WaitUntilIdle(TimeSpan.Zero) && Services.Workers.WaitUntilIdle(TimeSpan.Zero))
+                return true;
+        }
+
+        static TimeSpan Left(long deadline) => TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64));
+    }
 
     /// <inheritdoc />
     public void Dispose()

@@ -9,4 +9,5 @@ public sealed record EngineServices(
     IDeviceInfo Device,
     IUrlOpener Urls,
     IWallClock Clock,
-    IProtectedStore ProtectedStore);
+    IProtectedStore ProtectedStore,
+    Workers Workers);

@@ -160,13 +160,13 @@ public sealed partial class GameOnController : Behaviour
         {
             prefs.SetString(PublicKeyPref, "");
             prefs.DeleteKey(PrivateKeyPref);
-            var forgetting = Task.Run(() => store.DeleteAsync(PrivateKeyPref));
+            var forgetting = Services.Workers.Run(() => store.DeleteAsync(PrivateKeyPref));
             yield return Finished(forgetting);
             Report(forgetting, "the old private key could not be removed from " + store.Name);
         }
         PublicKey = prefs.GetString(PublicKeyPref, "");
         var plain = prefs.GetString(PrivateKeyPref, "");
-        var reading = Task.Run(() => store.ReadAsync(PrivateKeyPref));
+        var reading = Services.Workers.Run(() => store.ReadAsync(PrivateKeyPref));
         yield return Finished(reading);
         bool storeAnswered = Report(reading, "the private key could not be read from " + store.Name);
         var kept = storeAnswered ? ResultOf(reading) : null;
@@ -179,7 +179,7 @@ public sealed partial class GameOnController : Behaviour
             bool moved = PrivateKey.Length > 0;
             if (!moved && plainBelongs)
             {
-                var moving = Task.Run(() => store.WriteAsync(PrivateKeyPref, plain));
+                var moving = Services.Workers.Run(() => store.WriteAsync(PrivateKeyPref, plain));
                 yield return Finished(moving);
                 moved = Report(moving, "the private key could not be moved into " + store.Name + "; it stays in the preferences until it can");
                 PrivateKey = plain;
@@ -194,13 +194,13 @@ public sealed partial class GameOnController : Behaviour
 
         if (PublicKey.Length == 0 || (PrivateKey.Length == 0 && storeAnswered))
         {
-            var making = Task.Run(() => KeyPair.Generate(ClientKeyBits));
+            var making = Services.Workers.Run(() => KeyPair.Generate(ClientKeyBits));
             yield return Finished(making);
             keyPair = ResultOf(making);
             PublicKey = keyPair.publicKey;
             PrivateKey = keyPair.privateKey;
             var privateKey = PrivateKey;
-            var keeping = Task.Run(() => store.WriteAsync(PrivateKeyPref, privateKey));
+            var keeping = Services.Workers.Run(() => store.WriteAsync(PrivateKeyPref, privateKey));
             yield return Finished(keeping);
             Report(keeping, "the new private key could not be kept in " + store.Name + "; it lasts for this launch only");
             prefs.SetString(PublicKeyPref, PublicKey);
