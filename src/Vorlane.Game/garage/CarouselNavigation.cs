@@ -16,18 +16,7 @@ public sealed class CarouselNavigation : Behaviour
     public Button? backButton;
 
     /// <summary>Links the items of the list to each other, the first one up to the exit, and each right to <paramref name="keyButton"/>.</summary>
-    public void LinkItems(IReadOnlyList<CharacterPref> items, Button? keyButton)
-    {
-        ArgumentNullException.ThrowIfNull(items);
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (ButtonOf(items[i]) is not { } button)
-                continue;
-            var up = i > 0 ? ButtonOf(items[i - 1]) : backButton;
-            var down = i < items.Count - 1 ? ButtonOf(items[i + 1]) : null;
-            button.Navigation = new Navigation(Up: up, Down: down, Right: keyButton);
-        }
-    }
+    public void LinkItems(IReadOnlyList<CharacterPref> items, Button? keyButton) => GarageListLinks.Link(items, backButton, keyButton);
 
     /// <summary>Points the paths at the centred car of <paramref name="items"/>: its key button and its item in the list.</summary>
     public void PointAt(Button keyButton, CharacterPref centred, IReadOnlyList<CharacterPref> items)
@@ -43,5 +32,5 @@ public sealed class CarouselNavigation : Behaviour
         LinkItems(items, keyButton);
     }
 
-    private static Button? ButtonOf(CharacterPref item) => item.Object.GetBehaviour<Button>();
+    private static Button? ButtonOf(CharacterPref item) => GarageListLinks.ButtonOf(item);
 }

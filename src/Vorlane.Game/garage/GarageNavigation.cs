@@ -16,18 +16,7 @@ public sealed class GarageNavigation : Behaviour
     public Button? backButton;
 
     /// <summary>Links the items of the list to each other and to the action buttons.</summary>
-    public void LinkItems(IReadOnlyList<CharacterPref> items)
-    {
-        ArgumentNullException.ThrowIfNull(items);
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (ButtonOf(items[i]) is not { } button)
-                continue;
-            var up = i > 0 ? ButtonOf(items[i - 1]) : backButton;
-            var down = i < items.Count - 1 ? ButtonOf(items[i + 1]) : null;
-            button.Navigation = new Navigation(Up: up, Down: down, Right: selectButon);
-        }
-    }
+    public void LinkItems(IReadOnlyList<CharacterPref> items) => GarageListLinks.Link(items, backButton, selectButon);
 
     /// <summary>Points the links that lead back into the list at the item of the car on show.</summary>
     public void PointAt(CharacterPref shown)
@@ -44,5 +33,5 @@ public sealed class GarageNavigation : Behaviour
             backButton.Navigation = new Navigation(Down: item, Right: selectButon);
     }
 
-    private static Button? ButtonOf(CharacterPref item) => item.Object.GetBehaviour<Button>();
+    private static Button? ButtonOf(CharacterPref item) => GarageListLinks.ButtonOf(item);
 }
