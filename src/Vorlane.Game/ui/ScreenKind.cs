@@ -26,4 +26,13 @@ public enum ScreenKind
 
     /// <summary>The garage.</summary>
     Garage,
+
+    /// <summary>The help panel, opened from the settings.</summary>
+    Help,
+
+    /// <summary>The code-entry panel, opened from the settings.</summary>
+    CodeEntry,
+
+    /// <summary>The daily reward's panel.</summary>
+    Reward,
 }

@@ -71,6 +71,9 @@ public sealed partial class UIManager
             case ScreenKind.Game when Loop.Single<GameManager>() is { GameState: GameState.Playing }:
                 EndGame();
                 break;
+            default:
+                BackFromMenuPanel(CurrentScreen);
+                break;
         }
     }
 
@@ -89,6 +92,7 @@ public sealed partial class UIManager
         Bind(languageCloseButton, HideLanguageUI);
         Bind(rateUsButton, RateGame);
         Bind(rateUsCloseButton, HideRateUsUI);
+        BindMenuPanels();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

@@ -88,6 +88,8 @@ public sealed partial class UIManager : Behaviour
         {
             if (vars.InCarStore)
                 return ScreenKind.Garage;
+            if (MenuPanelInFront() is { } panel)
+                return panel;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
             if (languageUI is { ActiveSelf: true })
@@ -112,7 +114,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
-        _ => null,
+        _ => MenuPanelPrimaryButton(CurrentScreen),
     };
 
     /// <summary>Play: the tutorial on the first two plays of the installation, otherwise the run begins.</summary>
@@ -190,6 +192,7 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
     }
 
     /// <summary>The main menu.</summary>
@@ -211,6 +214,7 @@ public sealed partial class UIManager : Behaviour
         menuButtons?.SetActive(true);
         velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
+        ShowDailyRewardBtn();
     }
 
     /// <summary>The game screen.</summary>
@@ -222,6 +226,7 @@ public sealed partial class UIManager : Behaviour
         playBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);
@@ -299,6 +304,7 @@ public sealed partial class UIManager : Behaviour
         }
         if (coinWallet is not null)
             coinText?.SetNumber(coinWallet.Balance);
+        UpdateMenuPanels();
     }
 
     private void SampleSpeed()

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Localisation;
+using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
+using Vorlane.Game.Ui;
+using Style = Vorlane.Game.Ui.ScreenStyle;
+
+namespace Vorlane.Game.Scenes;
+
+/// <summary>
+/// The menu panels of the main scene that the settings and the main menu open: help, code entry, and the
+/// daily reward with its button on the menu and its panel. Made by the screen flow's builder, which hands
+/// them to the screen manager and the focus controller.
+/// </summary>
+public static class MenuPanelsSetup
+{
+    private static readonly Vector2 RewardButtonSize = new(400, 110);
+    private static readonly Vector2 RewardButtonSpot = new(500, 120);
+
+    /// <summary>Builds the panels and the daily reward button on <paramref name="canvas"/>; the play button leads right to the reward button.</summary>
+    public static MenuPanels Build(SceneObject canvas, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(play);
+        var help = HelpPanel.Build(canvas, out var helpButtons);
+        var code = CodeEntry.Build(canvas, wallet, out var codeClose);
+        var reward = RewardPanel.Build(canvas, wallet, out var collect);
+        var daily = DailyRewardButton(canvas);
+        play.Navigation = play.Navigation with { Right = daily };
+        daily.Navigation = new Navigation(Left: play, Down: settingsButton);
+        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound);
+    }
+
+    private static Button DailyRewardButton(SceneObject canvas)
+    {
+        var button = Style.Button(canvas, "DailyRewardButton", TextKey.REWARDREADY, Style.Secondary, RewardButtonSize, RewardButtonSpot, 36);
+        var panel = button.Object.GetBehaviour<Panel>()!;
+        panel.BorderColor = Style.Gold;
+        var caption = Localise.CaptionOf(button);
+        caption.AutoShrink = true;
+        caption.Color = Style.Gold;
+        caption.Rect().Stretch(24, 0, 24, 0);
+        // The longest wait the label shows in a day, so the layout is tried with a real time.
+        Localise.Of(caption).Argument = DailyRewardTimer.Format(TimeSpan.FromHours(24));
+        button.Object.AddBehaviour<UiAnimator>(a => a
+            .AddState(UIManager.RewardReadyState, new UiClip { Loop = true }
+                .Tween(UiChannel.Scale, 1f, 1.07f, 0f, 0.5f)
+                .Tween(UiChannel.Scale, 1.07f, 1f, 0.5f, 0.5f))
+            .AddState(UIManager.RewardWaitingState, new UiClip().Tween(UiChannel.Scale, 1f, 1f, 0f, 0.01f))
+            .AddTrigger(UIManager.RewardActive, UIManager.RewardReadyState)
+            .AddTrigger(UIManager.RewardInactive, UIManager.RewardWaitingState));
+        button.Object.SetActive(false);
+        return button;
+    }
+}
+
+/// <summary>The menu panels and their controls, handed to the screen manager and the focus controller.</summary>
+public sealed record MenuPanels(
+    SceneObject HelpUI,
+    HelpPanel.Buttons HelpButtons,
+    CodeEntry Code,
+    Button CodeClose,
+    RewardPanel Reward,
+    Button RewardCollect,
+    Button DailyReward,
+    SoundPlayer? Sound)
+{
+    /// <summary>Gives the screen manager the panels and the controls that open them.</summary>
+    public void Apply(UIManager u, Button helpButton, Button codeButton, SettingsUIController settings)
+    {
+        ArgumentNullException.ThrowIfNull(u);
+        u.HelpUI = HelpUI;
+        u.helpButton = helpButton;
+        u.helpCloseButton = HelpButtons.Close;
+        u.rateAppButton = HelpButtons.Rate;
+        u.newsPageButton = HelpButtons.News;
+        u.communityPageButton = HelpButtons.Community;
+        u.codeUI = Code.Object;
+        u.codeButton = codeButton;
+        u.codeCloseButton = CodeClose;
+        u.rewardUI = Reward.Object;
+        u.rewardPanel = Reward;
+        u.rewardCollectButton = RewardCollect;
+        u.dailyRewardBtn = DailyReward.Object;
+        u.dailyRewardButton = DailyReward;
+        u.dailyRewardBtnText = Localise.CaptionOf(DailyReward);
+        u.dailyRewardAnimator = DailyReward.Object.GetBehaviour<UiAnimator>();
+        u.settingsController = settings;
+        u.soundPlayer = Sound;
+    }
+
+    /// <summary>Gives the focus controller the panels' focus targets.</summary>
+    public void Apply(ButtonSelectorController b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        b.HelpButton = HelpButtons.Close;
+    }
+}

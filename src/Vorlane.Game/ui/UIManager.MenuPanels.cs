@@ -1,0 +1,202 @@
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Localisation;
+using Vorlane.Game.Sound;
+
+namespace Vorlane.Game.Ui;
+
+/// <summary>The menu panels over the main menu and the results: help, code entry, the daily reward and the game's web pages.</summary>
+public sealed partial class UIManager
+{
+    /// <summary>The daily reward button's animation triggers and the states they start.</summary>
+    public const string RewardActive = "activate";
+    public const string RewardInactive = "deactivate";
+    public const string RewardReadyState = "Ready";
+    public const string RewardWaitingState = "Waiting";
+
+    public SceneObject? HelpUI;
+    public SceneObject? codeUI;
+    public SceneObject? rewardUI;
+    public SceneObject? dailyRewardBtn;
+    public Label? dailyRewardBtnText;
+    public UiAnimator? dailyRewardAnimator;
+    public SettingsUIController? settingsController;
+    public RewardPanel? rewardPanel;
+    public SoundPlayer? soundPlayer;
+
+    public Button? helpButton;
+    public Button? helpCloseButton;
+    public Button? codeButton;
+    public Button? codeCloseButton;
+    public Button? dailyRewardButton;
+    public Button? rewardCollectButton;
+    public Button? rateAppButton;
+    public Button? newsPageButton;
+    public Button? communityPageButton;
+
+    private DailyRewardTimer? dailyReward;
+    private long shownRewardSeconds = -1;
+
+    /// <summary>The daily reward's timer, over the preferences and the calendar clock.</summary>
+    public DailyRewardTimer DailyReward => dailyReward ??= new DailyRewardTimer(Services.Preferences, Services.Clock, vars.DailyReward);
+
+    public void ShowHelpUI()
+    {
+        HelpUI?.SetActive(true);
+        Loop.Single<ButtonSelectorController>()?.SelectHelpButton();
+    }
+
+    /// <summary>Closes the help onto the settings it was opened from.</summary>
+    public void HideHelpUI()
+    {
+        HelpUI?.SetActive(false);
+        Loop.Single<ButtonSelectorController>()?.SelectSettingsButton();
+    }
+
+    /// <summary>The code entry takes the settings' place; it puts the focus into its own field.</summary>
+    public void ShowCodeUI()
+    {
+        settingsUI?.SetActive(false);
+        codeUI?.SetActive(true);
+    }
+
+    /// <summary>Closes the code entry onto the screen under it; the settings stay closed.</summary>
+    public void HideCodeUI()
+    {
+        codeUI?.SetActive(false);
+        SelectMain();
+    }
+
+    public void ToggleSound() => settingsController?.ToggleSound();
+
+    public void ToggleMusic() => settingsController?.ToggleMusic();
+
+    /// <summary>The sound switch's caption follows the setting, however it was changed.</summary>
+    public void UpdateSoundButtons() => settingsController?.RefreshSound();
+
+    /// <summary>The music switch's caption follows the setting, however it was changed.</summary>
+    public void UpdateMusicButtons() => settingsController?.RefreshMusic();
+
+    /// <summary>Shows the daily reward's button on the main menu, unless the deployment turned the reward off.</summary>
+    public void ShowDailyRewardBtn()
+    {
+        if (!DailyReward.Disabled)
+            dailyRewardBtn?.SetActive(true);
+    }
+
+    /// <summary>Claims the daily reward when it is due: a drawn amount cut down to a multiple of 5, and the wait starts again.</summary>
+    public void GrabDailyReward()
+    {
+        var timer = DailyReward;
+        if (!timer.CanRewardNow())
+            return;
+        ShowRewardUI(RewardAmount(timer.RandomReward(Loop.Cosmetic)));
+        timer.Restart();
+    }
+
+    /// <summary>The amount credited for a drawn one: cut down to a multiple of 5.</summary>
+    public static int RewardAmount(int drawn) => drawn / 5 * 5;
+
+    public void ShowRewardUI(int reward)
+    {
+        rewardUI?.SetActive(true);
+        rewardPanel?.Show(reward);
+        Loop.Single<ButtonSelectorController>()?.ButtonSelect(rewardCollectButton);
+    }
+
+    public void HideRewardUI()
+    {
+        rewardPanel?.Close();
+        SelectMain();
+    }
+
+    /// <summary>Opens the game's page in the store, where it is rated.</summary>
+    public void RateApp() => Services.Urls.Open(vars.gameURL);
+
+    public void OpenTwitterPage() => Services.Urls.Open(vars.newsPageURL);
+
+    public void OpenFacebookPage() => Services.Urls.Open(vars.communityPageURL);
+
+    public void ButtonClickSound() => soundPlayer?.PlaySound(SoundBank.Click);
+
+    /// <summary>The panel in front among these, or null when none of them is open.</summary>
+    private ScreenKind? MenuPanelInFront()
+    {
+        if (rewardUI is { ActiveSelf: true })
+            return ScreenKind.Reward;
+        if (codeUI is { ActiveSelf: true })
+            return ScreenKind.CodeEntry;
+        if (HelpUI is { ActiveSelf: true })
+            return ScreenKind.Help;
+        return null;
+    }
+
+    private Button? MenuPanelPrimaryButton(ScreenKind screen) => screen switch
+    {
+        ScreenKind.Reward => rewardCollectButton,
+        ScreenKind.CodeEntry => codeCloseButton,
+        ScreenKind.Help => helpCloseButton,
+        _ => null,
+    };
+
+    private void BackFromMenuPanel(ScreenKind screen)
+    {
+        if (screen == ScreenKind.Reward)
+            HideRewardUI();
+        else if (screen == ScreenKind.CodeEntry)
+            HideCodeUI();
+        else if (screen == ScreenKind.Help)
+            HideHelpUI();
+    }
+
+    // Part of the per-frame step: the daily reward's label and the settings' switches.
+    private void UpdateMenuPanels()
+    {
+        if (dailyRewardBtn is { ActiveInHierarchy: true } && !DailyReward.Disabled)
+            RefreshDailyRewardLabel();
+        if (settingsUI is { ActiveSelf: true })
+        {
+            UpdateSoundButtons();
+            UpdateMusicButtons();
+        }
+    }
+
+    private void RefreshDailyRewardLabel()
+    {
+        var left = DailyReward.TimeUntilReward();
+        bool ready = left == TimeSpan.Zero;
+        if (dailyRewardAnimator is { } animator && animator.CurrentState != (ready ? RewardReadyState : RewardWaitingState))
+            animator.SetTrigger(ready ? RewardActive : RewardInactive);
+        if (dailyRewardBtnText is null)
+            return;
+        var text = Localise.Of(dailyRewardBtnText);
+        if (ready)
+        {
+            shownRewardSeconds = -1;
+            text.Argument = null;
+            text.Key = TextKey.REWARDREADY;
+            return;
+        }
+        // The label's text is made once a second, not every frame.
+        long seconds = (long)left.TotalSeconds;
+        if (seconds == shownRewardSeconds && text.Key == TextKey.REWARDIN)
+            return;
+        shownRewardSeconds = seconds;
+        text.Argument = DailyRewardTimer.Format(left);
+        text.Key = TextKey.REWARDIN;
+    }
+
+    private void BindMenuPanels()
+    {
+        Bind(helpButton, ShowHelpUI);
+        Bind(helpCloseButton, HideHelpUI);
+        Bind(codeButton, ShowCodeUI);
+        Bind(codeCloseButton, HideCodeUI);
+        Bind(dailyRewardButton, GrabDailyReward);
+        Bind(rewardCollectButton, HideRewardUI);
+        Bind(rateAppButton, RateApp);
+        Bind(newsPageButton, OpenTwitterPage);
+        Bind(communityPageButton, OpenFacebookPage);
+    }
+}
