@@ -1,0 +1,88 @@
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
+using Vorlane.Game.Ui;
+
+namespace Vorlane.Game.Tests.Ui;
+
+/// <summary>The settings' panels with a remote: each opens with its button focused and closes where it should.</summary>
+public sealed class MenuPanelTests
+{
+    [Fact]
+    public void WithARemoteTheHelpReturnsToTheSettingsAndTheCodeEntryToTheMenu()
+    {
+        using var game = new TestGame(model: "AFTMM").Launch();
+        game.Host.Step(2);
+        var screens = game.Screens();
+        var events = EventSystem.For(game.Loop)!;
+
+        game.Tap(Key.Down);
+        Assert.Same(screens.SettingsButton!.Object, events.Selected);
+        game.Tap(Key.Enter);
+        Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
+        for (int i = 0; i < 3; i++)
+            game.Tap(Key.Down);
+        Assert.Same(screens.helpButton!.Object, events.Selected);
+
+        game.Tap(Key.Enter);
+        Assert.Equal(ScreenKind.Help, screens.CurrentScreen);
+        Assert.Same(screens.helpCloseButton!.Object, events.Selected);
+        game.Tap(Key.Enter);
+        Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
+        Assert.Same(screens.settingsController!.soundButton!.Object, events.Selected);
+
+        for (int i = 0; i < 4; i++)
+            game.Tap(Key.Down);
+        Assert.Same(screens.codeButton!.Object, events.Selected);
+        game.Tap(Key.Enter);
+        Assert.Equal(ScreenKind.CodeEntry, screens.CurrentScreen);
+        Assert.Same(screens.codeUI!.GetBehaviour<CodeEntry>()!.CodeField!.Object, events.Selected);
+
+        game.Tap(Key.Escape);
+        Assert.Equal(ScreenKind.Menu, screens.CurrentScreen);
+        Assert.False(screens.settingsUI!.ActiveSelf, "closing the code entry leaves the settings closed");
+        Assert.Same(screens.playButton!.Object, events.Selected);
+    }
+
+    [Fact]
+    public void TheSwitchCaptionsFollowTheSettingsHoweverTheyChange()
+    {
+        using var game = new TestGame().Launch();
+        game.Host.Step();
+        var screens = game.Screens();
+        game.Click(screens.SettingsButton);
+        var sound = screens.settingsController!;
+        var soundCaption = Localise.CaptionOf(sound.soundButton!);
+
+        game.Click(sound.soundButton);
+        Assert.False(game.Vars.soundsOn);
+        Assert.Equal("SOUND: OFF", soundCaption.Text);
+        game.Vars.soundsOn = true;
+        game.Host.Step();
+        Assert.Equal("SOUND: ON", soundCaption.Text);
+
+        screens.ToggleMusic();
+        Assert.False(game.Vars.musicOn);
+        Assert.Equal(0, game.Preferences.GetInt("musicOn", 1));
+        Assert.Equal("MUSIC: OFF", Localise.CaptionOf(sound.musicButton!).Text);
+    }
+
+    [Fact]
+    public void TheHelpPanelsLinksOpenTheirPagesInTheBrowser()
+    {
+        using var game = new TestGame(new GameSettings { NewsPageUrl = "https://news.test/v", CommunityPageUrl = "https://community.test/v" }).Launch();
+        game.Host.Step();
+        var screens = game.Screens();
+        game.Click(screens.SettingsButton);
+        game.Click(screens.helpButton);
+        Assert.Equal(ScreenKind.Help, screens.CurrentScreen);
+        Assert.True(screens.settingsUI!.ActiveSelf, "the help opens over the settings");
+        game.Click(screens.rateAppButton);
+        game.Click(screens.newsPageButton);
+        game.Click(screens.communityPageButton);
+        Assert.Equal([game.Vars.gameURL, "https://news.test/v", "https://community.test/v"], game.OpenedUrls);
+        game.Tap(Key.Escape);
+        Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
+    }
+}
