@@ -11,26 +11,35 @@ namespace Vorlane.Game.Scenes;
 
 /// <summary>
 /// The menu panels of the main scene that the settings and the main menu open: help, code entry, and the
-/// daily reward with its button on the menu and its panel. Made by the screen flow's builder, which hands
+/// daily reward with its button on the menu and its panel, and the share of a run's score from the results. Made by the screen flow's builder, which hands
 /// them to the screen manager and the focus controller.
 /// </summary>
 public static class MenuPanelsSetup
 {
     private static readonly Vector2 RewardButtonSize = new(400, 110);
     private static readonly Vector2 RewardButtonSpot = new(500, 120);
+    private static readonly Vector2 ShareSize = new(340, 110);
+    private static readonly Vector2 ShareSpot = new(480, 300);
 
     /// <summary>Builds the panels and the daily reward button on <paramref name="canvas"/>; the play button leads right to the reward button.</summary>
-    public static MenuPanels Build(SceneObject canvas, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
+    public static MenuPanels Build(SceneObject canvas, SceneObject resultsBox, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(play);
+        ArgumentNullException.ThrowIfNull(settingsButton);
+        canvas.AddBehaviour<CrashScreenshot>();
+        var share = SharePanel.Build(canvas, out var shareClose);
+        var shareBar = UiFactory.Element(resultsBox, "ShareBar").Object;
+        var shareButton = Style.Button(shareBar, "ShareButton", TextKey.SHARE, Style.Secondary, ShareSize, ShareSpot);
+        shareButton.Navigation = new Navigation(Left: settingsButton);
+        shareBar.SetActive(false);
         var help = HelpPanel.Build(canvas, out var helpButtons);
         var code = CodeEntry.Build(canvas, wallet, out var codeClose);
         var reward = RewardPanel.Build(canvas, wallet, out var collect);
         var daily = DailyRewardButton(canvas);
         play.Navigation = play.Navigation with { Right = daily };
         daily.Navigation = new Navigation(Left: play, Down: settingsButton);
-        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound);
+        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton);
     }
 
     private static Button DailyRewardButton(SceneObject canvas)
@@ -65,7 +74,11 @@ public sealed record MenuPanels(
     RewardPanel Reward,
     Button RewardCollect,
     Button DailyReward,
-    SoundPlayer? Sound)
+    SoundPlayer? Sound,
+    SharePanel Share,
+    Button ShareClose,
+    SceneObject ShareBar,
+    Button ShareButton)
 {
     /// <summary>Gives the screen manager the panels and the controls that open them.</summary>
     public void Apply(UIManager u, Button helpButton, Button codeButton, SettingsUIController settings)
@@ -89,6 +102,11 @@ public sealed record MenuPanels(
         u.dailyRewardAnimator = DailyReward.Object.GetBehaviour<UiAnimator>();
         u.settingsController = settings;
         u.soundPlayer = Sound;
+        u.shareUI = Share.Object;
+        u.shareUIController = Share;
+        u.shareCloseButton = ShareClose;
+        u.ShareBar = ShareBar;
+        u.shareButton = ShareButton;
     }
 
     /// <summary>Gives the focus controller the panels' focus targets.</summary>

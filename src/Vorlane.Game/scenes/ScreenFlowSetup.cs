@@ -62,7 +62,7 @@ public static class ScreenFlowSetup
         var tutorial = Tutorial(canvas, out var tutorialButton);
         var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
-        var panels = MenuPanelsSetup.Build(canvas, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
+        var panels = MenuPanelsSetup.Build(canvas, results, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         StorageNotice.AddTo(canvas);
 

@@ -35,4 +35,7 @@ public enum ScreenKind
 
     /// <summary>The daily reward's panel.</summary>
     Reward,
+
+    /// <summary>The share panel over the results.</summary>
+    Share,
 }

@@ -34,6 +34,11 @@ public sealed partial class UIManager
     public Button? rateAppButton;
     public Button? newsPageButton;
     public Button? communityPageButton;
+    public SceneObject? shareUI;
+    public SceneObject? ShareBar;
+    public SharePanel? shareUIController;
+    public Button? shareButton;
+    public Button? shareCloseButton;
 
     private DailyRewardTimer? dailyReward;
     private long shownRewardSeconds = -1;
@@ -118,11 +123,42 @@ public sealed partial class UIManager
 
     public void OpenFacebookPage() => Services.Urls.Open(vars.communityPageURL);
 
+    /// <summary>Shares the run's score with the picture of the crash and opens the share panel to say where it went.</summary>
+    public void ShareScore()
+    {
+        shareUIController?.Share(vars.LastScore);
+        Loop.Single<ButtonSelectorController>()?.ButtonSelect(shareCloseButton);
+    }
+
+    public void HideShareUI()
+    {
+        shareUI?.SetActive(false);
+        SelectMain();
+    }
+
+    /// <summary>The social login: there is no social service on the desktop, so it only reports the failure.</summary>
+    public void FBLogin() => SocialLogin.Of(Loop).LogIn(Services.Log, AuthCallback);
+
+    public void AuthCallback(bool loggedIn)
+    {
+        if (!loggedIn)
+            Services.Log.Write("User cancelled login");
+    }
+
+    // Part of the results: the share bar when there is a picture and somewhere to share it, never on a TV.
+    private void ShowShareBar()
+    {
+        shareUI?.SetActive(false);
+        ShareBar?.SetActive(!vars.FIRETV && ScreenshotSharer.Of(Loop).AllowsSharing);
+    }
+
     public void ButtonClickSound() => soundPlayer?.PlaySound(SoundBank.Click);
 
     /// <summary>The panel in front among these, or null when none of them is open.</summary>
     private ScreenKind? MenuPanelInFront()
     {
+        if (shareUI is { ActiveSelf: true })
+            return ScreenKind.Share;
         if (rewardUI is { ActiveSelf: true })
             return ScreenKind.Reward;
         if (codeUI is { ActiveSelf: true })
@@ -135,6 +171,7 @@ public sealed partial class UIManager
     private Button? MenuPanelPrimaryButton(ScreenKind screen) => screen switch
     {
         ScreenKind.Reward => rewardCollectButton,
+        ScreenKind.Share => shareCloseButton,
         ScreenKind.CodeEntry => codeCloseButton,
         ScreenKind.Help => helpCloseButton,
         _ => null,
@@ -142,7 +179,9 @@ public sealed partial class UIManager
 
     private void BackFromMenuPanel(ScreenKind screen)
     {
-        if (screen == ScreenKind.Reward)
+        if (screen == ScreenKind.Share)
+            HideShareUI();
+        else if (screen == ScreenKind.Reward)
             HideRewardUI();
         else if (screen == ScreenKind.CodeEntry)
             HideCodeUI();
@@ -198,5 +237,7 @@ public sealed partial class UIManager
         Bind(rateAppButton, RateApp);
         Bind(newsPageButton, OpenTwitterPage);
         Bind(communityPageButton, OpenFacebookPage);
+        Bind(shareButton, ShareScore);
+        Bind(shareCloseButton, HideShareUI);
     }
 }
