@@ -40,6 +40,7 @@ public static class ScreenFlowSetup
         events.NavigationEnabled = false;
         events.Object.AddBehaviour<AndroidBackButtonHandler>(h => h.events = events);
         InterstitialCadence.EnsureIn(scene);
+        AudioManager.EnsureIn(scene);
         InputDeviceController.EnsureIn(scene);
         var garage = Find<GaragePanel>(scene);
 
