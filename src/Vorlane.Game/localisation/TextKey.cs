@@ -96,4 +96,6 @@ public static class TextKey
     public const string SHARESAVED = nameof(SHARESAVED);
     public const string SHAREFAILED = nameof(SHAREFAILED);
     public const string SHARENOPICTURE = nameof(SHARENOPICTURE);
+    public const string NOTENOUGHCOINS = nameof(NOTENOUGHCOINS);
+    public const string NOTENOUGHBODY = nameof(NOTENOUGHBODY);
 }

@@ -11,7 +11,8 @@ namespace Vorlane.Game.Scenes;
 
 /// <summary>
 /// The menu panels of the main scene that the settings and the main menu open: help, code entry, and the
-/// daily reward with its button on the menu and its panel, and the share of a run's score from the results. Made by the screen flow's builder, which hands
+/// daily reward with its button on the menu and its panel, the share of a run's score from the results, and the
+/// garage's not-enough-coins notice. Made by the screen flow's builder, which hands
 /// them to the screen manager and the focus controller.
 /// </summary>
 public static class MenuPanelsSetup
@@ -21,8 +22,8 @@ public static class MenuPanelsSetup
     private static readonly Vector2 ShareSize = new(340, 110);
     private static readonly Vector2 ShareSpot = new(480, 300);
 
-    /// <summary>Builds the panels and the daily reward button on <paramref name="canvas"/>; the play button leads right to the reward button.</summary>
-    public static MenuPanels Build(SceneObject canvas, SceneObject resultsBox, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
+    /// <summary>Builds the panels and the daily reward button on <paramref name="canvas"/>.</summary>
+    public static MenuPanels Build(SceneObject canvas, SceneObject resultsBox, SceneObject? garageCanvas, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(play);
@@ -36,10 +37,13 @@ public static class MenuPanelsSetup
         var help = HelpPanel.Build(canvas, out var helpButtons);
         var code = CodeEntry.Build(canvas, wallet, out var codeClose);
         var reward = RewardPanel.Build(canvas, wallet, out var collect);
+        Button? oocPlay = null, oocClose = null;
+        var outOfCoins = garageCanvas is null ? null : OutOfCoinsPanel.Build(garageCanvas, out oocPlay, out oocClose);
         var daily = DailyRewardButton(canvas);
-        play.Navigation = play.Navigation with { Right = daily };
+        // Drawn with the menu's buttons, under the panels made before it.
+        daily.Object.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
         daily.Navigation = new Navigation(Left: play, Down: settingsButton);
-        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton);
+        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton, outOfCoins, oocPlay, oocClose);
     }
 
     private static Button DailyRewardButton(SceneObject canvas)
@@ -78,7 +82,10 @@ public sealed record MenuPanels(
     SharePanel Share,
     Button ShareClose,
     SceneObject ShareBar,
-    Button ShareButton)
+    Button ShareButton,
+    SceneObject? OutOfCoins,
+    Button? OutOfCoinsPlay,
+    Button? OutOfCoinsClose)
 {
     /// <summary>Gives the screen manager the panels and the controls that open them.</summary>
     public void Apply(UIManager u, Button helpButton, Button codeButton, SettingsUIController settings)
@@ -107,6 +114,16 @@ public sealed record MenuPanels(
         u.shareCloseButton = ShareClose;
         u.ShareBar = ShareBar;
         u.shareButton = ShareButton;
+        u.OutOfCoinsUI = OutOfCoins;
+        u.outOfCoinsPlayButton = OutOfCoinsPlay;
+        u.outOfCoinsCloseButton = OutOfCoinsClose;
+    }
+
+    /// <summary>Leads the remote right from <paramref name="play"/> to the daily reward's button; call it once the menu's own links are set.</summary>
+    public void Link(Button play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        play.Navigation = play.Navigation with { Right = DailyReward };
     }
 
     /// <summary>Gives the focus controller the panels' focus targets.</summary>
@@ -114,5 +131,6 @@ public sealed record MenuPanels(
     {
         ArgumentNullException.ThrowIfNull(b);
         b.HelpButton = HelpButtons.Close;
+        b.NotEnoughCoinsButton = OutOfCoinsPlay;
     }
 }

@@ -63,7 +63,7 @@ public static class ScreenFlowSetup
         var tutorial = Tutorial(canvas, out var tutorialButton);
         var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
-        var panels = MenuPanelsSetup.Build(canvas, results, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
+        var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         StorageNotice.AddTo(canvas);
 
@@ -72,6 +72,7 @@ public static class ScreenFlowSetup
         garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
         settingsButton.Navigation = new Navigation(Up: play, Left: garageButton, Right: menu);
+        panels.Link(play);
 
         scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
@@ -310,7 +311,8 @@ public static class ScreenFlowSetup
         var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
         language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
         help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170));
+        // Some tables spell this one in mixed case; the buttons beside it are in capitals.
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
         close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
         sound.Navigation = new Navigation(Down: music);
         music.Navigation = new Navigation(Up: sound, Down: language);

@@ -33,7 +33,7 @@ public sealed class CodeEntry : Behaviour
         ArgumentNullException.ThrowIfNull(canvas);
         var overlay = Style.Overlay(canvas, "CodeUI");
         var card = Style.Card(overlay, "CodeCard", new Vector2(900, 640));
-        Style.Heading(card, TextKey.CODEENTRY, 68);
+        Style.Heading(card, TextKey.CODEENTRY, 68, upperCase: true);
         var field = UiFactory.InputField(card, "CodeField", "", 56, MaxCodeLength);
         field.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(0, -110));
         Localise.Text(field.PlaceholderLabel!, TextKey.CODEHINT);

@@ -38,4 +38,7 @@ public enum ScreenKind
 
     /// <summary>The share panel over the results.</summary>
     Share,
+
+    /// <summary>The garage's not-enough-coins notice.</summary>
+    OutOfCoins,
 }

@@ -1,6 +1,8 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Data;
+using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Sound;
 
@@ -40,7 +42,12 @@ public sealed partial class UIManager
     public Button? shareButton;
     public Button? shareCloseButton;
 
+    public SceneObject? OutOfCoinsUI;
+    public Button? outOfCoinsPlayButton;
+    public Button? outOfCoinsCloseButton;
+
     private DailyRewardTimer? dailyReward;
+    private GlobalVars? coinsListenedTo;
     private long shownRewardSeconds = -1;
 
     /// <summary>The daily reward's timer, over the preferences and the calendar clock.</summary>
@@ -116,6 +123,53 @@ public sealed partial class UIManager
         SelectMain();
     }
 
+    /// <summary>The garage's not-enough-coins notice, for a car of the price list; the carousel stops taking keys while it shows.</summary>
+    public void ShowOutOfCoinsUI()
+    {
+        int selected = Loop.Single<CharacterManager>()?.selectedCharacterIdx ?? -1;
+        if (!HasPrice(vars.CarProducts.Count, selected))
+            return;
+        OutOfCoinsUI?.SetActive(true);
+        Loop.Single<ButtonSelectorController>()?.SelectNotEnoughCoinsButton();
+        vars.IsCharSelect = false;
+    }
+
+    public void HideOutOfCoinsUI()
+    {
+        OutOfCoinsUI?.SetActive(false);
+        Loop.Single<ButtonSelectorController>()?.SelectSkinsButton();
+        vars.IsCharSelect = true;
+    }
+
+    /// <summary>Play from the notice: out of the garage and into a run (a restart once a run has ended).</summary>
+    public void OOCPlayClick()
+    {
+        HideOutOfCoinsUI();
+        garagePanel?.CloseCharacterSelectionScene();
+        if (vars.IsResults)
+            RestartGame();
+        else
+            StartGame();
+    }
+
+    /// <summary>True when <paramref name="selected"/> is an index into a price list of <paramref name="prices"/> entries.</summary>
+    public static bool HasPrice(int prices, int selected) => selected >= 0 && selected < prices;
+
+    /// <summary>
+    /// A click on the shown cross-promotion banner: a "banner" opens its page, a "charstore" opens the garage, any
+    /// other action does nothing. An index that names no banner (no document yet) is ignored.
+    /// </summary>
+    public void OnBannerClick()
+    {
+        if (vars.thisCrossAd < 0 || vars.thisCrossAd >= vars.BannerCrossList.Count)
+            return;
+        var banner = vars.BannerCrossList[vars.thisCrossAd];
+        if (banner.action == "banner" && banner.bannerURL is { } url)
+            Services.Urls.Open(url);
+        else if (banner.action == "charstore")
+            OpenGarage();
+    }
+
     /// <summary>Opens the game's page in the store, where it is rated.</summary>
     public void RateApp() => Services.Urls.Open(vars.gameURL);
 
@@ -157,6 +211,8 @@ public sealed partial class UIManager
     /// <summary>The panel in front among these, or null when none of them is open.</summary>
     private ScreenKind? MenuPanelInFront()
     {
+        if (OutOfCoinsUI is { ActiveInHierarchy: true })
+            return ScreenKind.OutOfCoins;
         if (shareUI is { ActiveSelf: true })
             return ScreenKind.Share;
         if (rewardUI is { ActiveSelf: true })
@@ -171,6 +227,7 @@ public sealed partial class UIManager
     private Button? MenuPanelPrimaryButton(ScreenKind screen) => screen switch
     {
         ScreenKind.Reward => rewardCollectButton,
+        ScreenKind.OutOfCoins => outOfCoinsCloseButton,
         ScreenKind.Share => shareCloseButton,
         ScreenKind.CodeEntry => codeCloseButton,
         ScreenKind.Help => helpCloseButton,
@@ -179,7 +236,9 @@ public sealed partial class UIManager
 
     private void BackFromMenuPanel(ScreenKind screen)
     {
-        if (screen == ScreenKind.Share)
+        if (screen == ScreenKind.OutOfCoins)
+            HideOutOfCoinsUI();
+        else if (screen == ScreenKind.Share)
             HideShareUI();
         else if (screen == ScreenKind.Reward)
             HideRewardUI();
@@ -239,5 +298,18 @@ public sealed partial class UIManager
         Bind(communityPageButton, OpenFacebookPage);
         Bind(shareButton, ShareScore);
         Bind(shareCloseButton, HideShareUI);
+        Bind(outOfCoinsPlayButton, OOCPlayClick);
+        Bind(outOfCoinsCloseButton, HideOutOfCoinsUI);
+        coinsListenedTo = vars;
+        vars.OnNotEnoughCoins += NotEnoughCoins;
     }
+
+    private void UnbindMenuPanels()
+    {
+        if (coinsListenedTo is not null)
+            coinsListenedTo.OnNotEnoughCoins -= NotEnoughCoins;
+        coinsListenedTo = null;
+    }
+
+    private void NotEnoughCoins(int coins) => ShowOutOfCoinsUI();
 }

@@ -86,10 +86,10 @@ public sealed partial class UIManager : Behaviour
     {
         get
         {
-            if (vars.InCarStore)
-                return ScreenKind.Garage;
             if (MenuPanelInFront() is { } panel)
                 return panel;
+            if (vars.InCarStore)
+                return ScreenKind.Garage;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
             if (languageUI is { ActiveSelf: true })
@@ -272,6 +272,7 @@ public sealed partial class UIManager : Behaviour
         foreach (var (button, action) in bindings)
             button.Clicked -= action;
         bindings.Clear();
+        UnbindMenuPanels();
         if (garagePanel is not null)
             garagePanel.Closed -= OnGarageClosed;
     }

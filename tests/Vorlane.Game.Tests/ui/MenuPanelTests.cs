@@ -86,3 +86,35 @@ public sealed class MenuPanelTests
         Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
     }
 }
+
+/// <summary>A click on the results' cross-promotion banner acts on the banner shown.</summary>
+public sealed class BannerClickTests
+{
+    [Theory]
+    [InlineData("banner", "https://games.test/other", ScreenKind.Menu, true)]
+    [InlineData("charstore", "https://games.test/other", ScreenKind.Garage, false)]
+    [InlineData("nothing", "https://games.test/other", ScreenKind.Menu, false)]
+    public void TheShownBannersActionDecides(string action, string url, ScreenKind after, bool opened)
+    {
+        using var game = new TestGame().Launch();
+        game.Host.Step();
+        game.Vars.BannerCrossList = [new Banners("https://games.test/first", null, "banner"), new Banners(url, null, action)];
+        game.Vars.thisCrossAd = 1;
+
+        game.Screens().OnBannerClick();
+        game.Host.Step();
+
+        Assert.Equal(after, game.Screens().CurrentScreen);
+        Assert.Equal(opened ? [url] : [], game.OpenedUrls);
+    }
+
+    [Fact]
+    public void AnIndexThatNamesNoBannerIsIgnored()
+    {
+        using var game = new TestGame().Launch();
+        game.Vars.BannerCrossList = [];
+        game.Vars.thisCrossAd = 0;
+        game.Screens().OnBannerClick();
+        Assert.Empty(game.OpenedUrls);
+    }
+}
