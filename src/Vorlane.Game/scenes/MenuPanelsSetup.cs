@@ -39,11 +39,13 @@ public static class MenuPanelsSetup
         var reward = RewardPanel.Build(canvas, wallet, out var collect);
         Button? oocPlay = null, oocClose = null;
         var outOfCoins = garageCanvas is null ? null : OutOfCoinsPanel.Build(garageCanvas, out oocPlay, out oocClose);
+        var hints = RunHints.Build(canvas, out var lanes, out var speed);
         var daily = DailyRewardButton(canvas);
         // Drawn with the menu's buttons, under the panels made before it.
         daily.Object.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
+        hints.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
         daily.Navigation = new Navigation(Left: play, Down: settingsButton);
-        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton, outOfCoins, oocPlay, oocClose);
+        return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton, outOfCoins, oocPlay, oocClose, new HintParts(hints, lanes, speed));
     }
 
     private static Button DailyRewardButton(SceneObject canvas)
@@ -85,7 +87,8 @@ public sealed record MenuPanels(
     Button ShareButton,
     SceneObject? OutOfCoins,
     Button? OutOfCoinsPlay,
-    Button? OutOfCoinsClose)
+    Button? OutOfCoinsClose,
+    HintParts Hints)
 {
     /// <summary>Gives the screen manager the panels and the controls that open them.</summary>
     public void Apply(UIManager u, Button helpButton, Button codeButton, SettingsUIController settings)
@@ -117,6 +120,9 @@ public sealed record MenuPanels(
         u.OutOfCoinsUI = OutOfCoins;
         u.outOfCoinsPlayButton = OutOfCoinsPlay;
         u.outOfCoinsCloseButton = OutOfCoinsClose;
+        u.tutorial = Hints.Overlay;
+        u.swipeLR = Hints.Lanes;
+        u.swipeUp = Hints.Speed;
     }
 
     /// <summary>Leads the remote right from <paramref name="play"/> to the daily reward's button; call it once the menu's own links are set.</summary>
@@ -134,3 +140,6 @@ public sealed record MenuPanels(
         b.NotEnoughCoinsButton = OutOfCoinsPlay;
     }
 }
+
+/// <summary>The run's hint overlay and its two hints.</summary>
+public sealed record HintParts(SceneObject Overlay, SceneObject Lanes, SceneObject Speed);

@@ -3,6 +3,7 @@ using Vorlane.Engine.Ui;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Run;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Sound;
 
@@ -46,7 +47,13 @@ public sealed partial class UIManager
     public Button? outOfCoinsPlayButton;
     public Button? outOfCoinsCloseButton;
 
+    public SceneObject? tutorial;
+    public SceneObject? swipeLR;
+    public SceneObject? swipeUp;
+
     private DailyRewardTimer? dailyReward;
+    private bool hintsShown;
+    private float hintTime;
     private GlobalVars? coinsListenedTo;
     private long shownRewardSeconds = -1;
 
@@ -170,6 +177,23 @@ public sealed partial class UIManager
             OpenGarage();
     }
 
+    /// <summary>The hint overlay with its first hint, how to change lane.</summary>
+    public void ShowTutorial()
+    {
+        tutorial?.SetActive(true);
+        swipeLR?.SetActive(true);
+        swipeUp?.SetActive(false);
+    }
+
+    /// <summary>The hint overlay's second hint, how to change speed.</summary>
+    public void ShowSwipeup()
+    {
+        swipeLR?.SetActive(false);
+        swipeUp?.SetActive(true);
+    }
+
+    public void HideTutorial() => tutorial?.SetActive(false);
+
     /// <summary>Opens the game's page in the store, where it is rated.</summary>
     public void RateApp() => Services.Urls.Open(vars.gameURL);
 
@@ -248,9 +272,10 @@ public sealed partial class UIManager
             HideHelpUI();
     }
 
-    // Part of the per-frame step: the daily reward's label and the settings' switches.
+    // Part of the per-frame step: the daily reward's label, the settings' switches and the run's hints.
     private void UpdateMenuPanels()
     {
+        UpdateRunHints();
         if (dailyRewardBtn is { ActiveInHierarchy: true } && !DailyReward.Disabled)
             RefreshDailyRewardLabel();
         if (settingsUI is { ActiveSelf: true })
@@ -258,6 +283,30 @@ public sealed partial class UIManager
             UpdateSoundButtons();
             UpdateMusicButtons();
         }
+    }
+
+    // A new player's first runs show the lane hint, then the speed hint; a run that ends takes them away.
+    private void UpdateRunHints()
+    {
+        bool playing = Loop.Single<GameManager>() is { GameState: GameState.Playing };
+        if (!hintsShown && playing && vars.TotalPlays <= RunHints.HintedPlays)
+        {
+            hintsShown = true;
+            hintTime = 0f;
+            ShowTutorial();
+        }
+        if (tutorial is not { ActiveSelf: true })
+            return;
+        if (!playing)
+        {
+            HideTutorial();
+            return;
+        }
+        hintTime += Time.DeltaTime;
+        if (hintTime > 2 * RunHints.HintSeconds)
+            HideTutorial();
+        else if (hintTime > RunHints.HintSeconds && swipeUp is { ActiveSelf: false })
+            ShowSwipeup();
     }
 
     private void RefreshDailyRewardLabel()

@@ -214,6 +214,7 @@ public sealed partial class UIManager : Behaviour
         menuButtons?.SetActive(true);
         velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
+        HideTutorial();
         ShowDailyRewardBtn();
     }
 

@@ -118,3 +118,35 @@ public sealed class BannerClickTests
         Assert.Empty(game.OpenedUrls);
     }
 }
+
+/// <summary>The hint overlay of a new player's first runs.</summary>
+public sealed class RunHintTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(5, false)]
+    public void TheFirstRunsShowTheLaneHintThenTheSpeedHintThenNone(int totalPlays, bool hinted)
+    {
+        using var game = new TestGame().Launch().Playing(totalPlays);
+        var screens = game.Screens();
+        Assert.Equal(hinted, screens.tutorial!.ActiveSelf);
+        if (!hinted)
+            return;
+        Assert.True(screens.swipeLR!.ActiveSelf && !screens.swipeUp!.ActiveSelf, "the lane hint comes first");
+
+        game.Host.RunFor(RunHints.HintSeconds + 0.1);
+        Assert.True(!screens.swipeLR.ActiveSelf && screens.swipeUp.ActiveSelf, "then the speed hint");
+        game.Host.RunFor(RunHints.HintSeconds);
+        Assert.False(screens.tutorial.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACrashTakesTheHintsAway()
+    {
+        using var game = new TestGame().Launch().Playing(0);
+        Assert.True(game.Screens().tutorial!.ActiveSelf);
+        game.Crash();
+        game.Host.Step(2);
+        Assert.False(game.Screens().tutorial!.ActiveSelf);
+    }
+}
