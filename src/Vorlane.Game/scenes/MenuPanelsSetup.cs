@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
@@ -132,10 +133,11 @@ public sealed record MenuPanels(
         play.Navigation = play.Navigation with { Right = DailyReward };
     }
 
-    /// <summary>Gives the focus controller the panels' focus targets.</summary>
-    public void Apply(ButtonSelectorController b)
+    /// <summary>Gives the focus controller the panels' focus targets; closing the notice goes back to the garage's buy button, which opened it.</summary>
+    public void Apply(ButtonSelectorController b, CharacterManager? garage)
     {
         ArgumentNullException.ThrowIfNull(b);
+        b.SkinsButton ??= garage?.unlockButton;
         b.HelpButton = HelpButtons.Close;
         b.NotEnoughCoinsButton = OutOfCoinsPlay;
     }

@@ -80,7 +80,7 @@ public static class ScreenFlowSetup
             b.ResultsButton = restart;
             b.TutorialButton = tutorialButton;
             b.SettingsButton = firstSetting;
-            panels.Apply(b);
+            panels.Apply(b, Find<CharacterManager>(scene));
         });
         scene.CreateObject("UIManager").AddBehaviour<UIManager>(u =>
         {

@@ -16,9 +16,9 @@ public sealed class OutOfCoinsTests
     public void TheNoticeIsOnlyForAnIndexIntoThePriceList(int prices, int selected, bool shown) =>
         Assert.Equal(shown, UIManager.HasPrice(prices, selected));
 
-    private static TestGame InGarageOnACarTooDear()
+    private static TestGame InGarageOnACarTooDear(string model = "Test desktop")
     {
-        var game = new TestGame().Launch();
+        var game = new TestGame(model: model).Launch();
         game.Host.Step();
         game.Click(game.Screens().CharSelectButton);
         Assert.Equal(ScreenKind.Garage, game.Screens().CurrentScreen);
@@ -41,6 +41,18 @@ public sealed class OutOfCoinsTests
         Assert.Equal(ScreenKind.Garage, screens.CurrentScreen);
         Assert.True(game.Vars.IsCharSelect);
         Assert.False(game.Garage.Items[1].IsUnlocked);
+    }
+
+    [Fact]
+    public void WithARemoteTheNoticeTakesTheFocusAndGivesItBackToTheBuyButton()
+    {
+        using var game = InGarageOnACarTooDear("AFTMM");
+        var events = Engine.Ui.EventSystem.For(game.Loop)!;
+        game.Host.Step(2);
+        Assert.Same(game.Screens().outOfCoinsPlayButton!.Object, events.Selected);
+        game.Tap(Key.Escape);
+        game.Host.Step();
+        Assert.Same(game.Garage.unlockButton!.Object, events.Selected);
     }
 
     [Fact]
