@@ -4,6 +4,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Desktop.Audio;
+using Vorlane.Desktop.Sharing;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
 using Vorlane.Game.Data;
@@ -104,7 +105,7 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
     var loop = game.Loop;
     var pacing = game.Pacing;
     int pacingSeen = pacing.Version;
-    var stats = window.Run(loop, [ui], game.Log, sound, () =>
+    var stats = window.Run(loop, [ui, new ScreenCaptureLayer(game.Log)], game.Log, sound, () =>
     {
         sounds.Apply(loop, sound);
         if (pacing.Version != pacingSeen)

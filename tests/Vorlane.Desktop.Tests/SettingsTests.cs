@@ -65,6 +65,11 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.ConfigServerUrl)] = (server.Url(), p => Assert.NotEmpty(server.Received)),
         [nameof(GameSettings.ServerFolder)] = ("debug/", p => Assert.Contains(server.Received, r => r.Target == "/debug/tarnwickadmintest.txt")),
         [nameof(GameSettings.StoreUrl)] = ("https://shop.test/vorlane", p => Assert.Equal("https://shop.test/vorlane", p.Vars.gameURL)),
+        [nameof(GameSettings.NewsPageUrl)] = ("https://news.test/vorlane", p => Assert.Equal("https://news.test/vorlane", p.Vars.newsPageURL)),
+        [nameof(GameSettings.CommunityPageUrl)] = ("https://community.test/vorlane", p => Assert.Equal("https://community.test/vorlane", p.Vars.communityPageURL)),
+        [nameof(GameSettings.DailyRewardHours)] = ("0", p => Assert.True(p.Find<UIManager>()?.DailyReward.Disabled, "no daily reward")),
+        [nameof(GameSettings.DailyRewardMinCoins)] = ("5", p => Assert.Equal(5, p.Vars.DailyReward.MinCoins)),
+        [nameof(GameSettings.DailyRewardMaxCoins)] = ("10", p => Assert.Equal(10, p.Vars.DailyReward.MaxCoins)),
         [nameof(GameSettings.DeviceModel)] = ("Settings test box", p => Assert.Equal("Settings test box", p.Loop.Services.Device.Model)),
         [nameof(GameSettings.Tv)] = ("true", p => Assert.True(p.Vars.FIRETV)),
         [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
@@ -191,6 +196,10 @@ public sealed class SettingsTests : IAsyncLifetime
     [InlineData("ConfigServerUrl", "ftp://x", "Game:ConfigServerUrl (--config-url): must be an absolute http or https address")]
     [InlineData("DocumentMaxBytes", "-5", "Game:DocumentMaxBytes: must be a whole number of bytes between 1 and 67108864")]
     [InlineData("Stick", "sometimes", "Game:Stick: must be true or false")]
+    [InlineData("NewsPageUrl", "javascript:alert(1)", "Game:NewsPageUrl: must be an http or https address or a path on the configuration server")]
+    [InlineData("CommunityPageUrl", "file:///etc/passwd", "Game:CommunityPageUrl: must be an http or https address or a path on the configuration server")]
+    [InlineData("DailyRewardHours", "-1", "Game:DailyRewardHours: must be a number of hours from 0 (no daily reward) to 168")]
+    [InlineData("DailyRewardMinCoins", "900", "Game:DailyRewardMinCoins: must be a whole number of coins from 0 to 100000, no more than DailyRewardMaxCoins")]
     [InlineData("ServerFoldr", "debug/", "Game:ServerFoldr: is not a setting")]
     [InlineData("Tournament:Endpoint", "ftp://example.invalid/v1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]
     [InlineData("Tournament:Endpoint", "http://127.0.0.1:9000/v1?x=1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]

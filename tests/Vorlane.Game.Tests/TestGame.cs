@@ -55,6 +55,9 @@ public sealed class TestGame : IDisposable
 
     public IWallClock Clock { get; set; }
 
+    /// <summary>The addresses the game opened in the browser, oldest first.</summary>
+    public List<string> OpenedUrls { get; } = [];
+
     public GameLoop Loop { get; private set; } = null!;
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -134,10 +137,16 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(assets);
         var folders = new DataFolders(Path.Combine(Root, "data"), Path.Combine(Root, "state"), assets);
         platform = PlatformServices.Create(folders, clock: Clock);
-        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
+        // The real opener's checks, with the browser replaced by a list: a test never opens a window of its own.
+        var urls = new UrlOpener(start =>
+        {
+            OpenedUrls.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+            return true;
+        });
+        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), Urls = urls, ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
-        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Tournament);
+        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Task.FromResult(Tournament));
     }
 
     private void Close()

@@ -11,7 +11,7 @@ namespace Vorlane.Desktop.Hosting;
 public static class GameComposition
 {
     /// <summary>Registers every scene and loads the first one (or the one the command line names); false with a message when it does not exist.</summary>
-    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error, TournamentSettings? tournament = null)
+    public static bool Start(GameLoop loop, GameSettings settings, FramePacing pacing, string? scene, out string error, Task<TournamentSettings>? tournament = null)
     {
         VorlaneGame.Register(loop.Scenes, settings, pacing, tournament);
         Playgrounds.Register(loop.Scenes, settings);

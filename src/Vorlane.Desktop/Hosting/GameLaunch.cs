@@ -17,7 +17,7 @@ public sealed class GameLaunch : IAsyncDisposable
 
     private readonly ConfigServerLauncher server;
 
-    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, TournamentServiceLauncher tournament, GameLoop loop, FramePacing pacing)
+    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, Task<TournamentServiceLauncher> tournament, GameLoop loop, FramePacing pacing)
     {
         Platform = platform;
         this.server = server;
@@ -35,8 +35,8 @@ public sealed class GameLaunch : IAsyncDisposable
     /// <summary>The frame pacing the game's screens ask for.</summary>
     public FramePacing Pacing { get; }
 
-    /// <summary>The tournament service the game plays on, and what its client was handed.</summary>
-    public TournamentServiceLauncher Tournament { get; }
+    /// <summary>The tournament service the game plays on, coming up beside the game.</summary>
+    public Task<TournamentServiceLauncher> Tournament { get; }
 
     /// <summary>The game's log.</summary>
     public ILog Log => Platform.Services.Log;
@@ -54,18 +54,20 @@ public sealed class GameLaunch : IAsyncDisposable
         {
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
             var log = platform.Services.Log;
-            // The tournament service comes up beside the configuration server (its first start makes a 4096-bit key);
-            // the game is composed once both are up, so its client is handed the service's own address and keys.
-            var tournamentStarting = Task.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log));
+            // The tournament service comes up beside the game (its first start makes a 4096-bit key); the game's client
+            // is handed the service's own address and keys when it is up. It runs as the loop's work, so a headless run
+            // lets it finish between two frames.
+            var workers = platform.Services.Workers;
+            var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log));
+            var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
                 WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
-            var tournament = await tournamentStarting;
             var launch = new GameLaunch(platform, server, tournament, loop, pacing);
-            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, tournament.ClientSettings(start.Tournament)))
+            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client))
                 return (launch, "");
             await launch.DisposeAsync();
             return ((GameLaunch?)null, error);
@@ -87,7 +89,7 @@ public sealed class GameLaunch : IAsyncDisposable
         Loop.Dispose();
         Platform.Services.Preferences.Save();
         await server.DisposeAsync();
-        await Tournament.DisposeAsync();
+        await (await Tournament).DisposeAsync();
         Platform.Dispose();
     }
 }

@@ -60,6 +60,27 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <summary>The most frames per second once the game has started (<c>--fps N</c>); 0 for no cap beyond v-sync.</summary>
     public int FpsCap { get; init; }
 
+    /// <summary>Hours from one daily reward to the next; 0 turns the daily reward off.</summary>
+    public double DailyRewardHours { get; init; } = 24;
+
+    /// <summary>The fewest coins a daily reward draws (before it is cut to a multiple of 5).</summary>
+    public int DailyRewardMinCoins { get; init; } = 50;
+
+    /// <summary>The most coins a daily reward draws.</summary>
+    public int DailyRewardMaxCoins { get; init; } = 250;
+
+    /// <summary>The game's news page, opened from the help panel; relative to the configuration server unless absolute.</summary>
+    public string NewsPageUrl { get; init; } = "store/vorlane-news.html";
+
+    /// <summary>The game's community page, opened from the help panel; relative to the configuration server unless absolute.</summary>
+    public string CommunityPageUrl { get; init; } = "store/vorlane-community.html";
+
+    /// <summary>The longest wait between two daily rewards: a week.</summary>
+    public const double MaxDailyRewardHours = 168;
+
+    /// <summary>The most coins a daily reward may draw.</summary>
+    public const int MaxDailyRewardCoins = 100_000;
+
     /// <summary>The longest fetch time-out, so a stalled server holds the loading screen a minute at most.</summary>
     public const double MaxFetchTimeoutSeconds = 60;
 
@@ -75,7 +96,10 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     {
         nameof(ConfigServerUrl) => "must be an absolute http or https address",
         nameof(ServerFolder) => "must be a plain folder name such as release/ or debug/",
-        nameof(StoreUrl) => "must be an http or https address or a path on the configuration server",
+        nameof(StoreUrl) or nameof(NewsPageUrl) or nameof(CommunityPageUrl) => "must be an http or https address or a path on the configuration server",
+        nameof(DailyRewardHours) => $"must be a number of hours from 0 (no daily reward) to {MaxDailyRewardHours}",
+        nameof(DailyRewardMinCoins) => $"must be a whole number of coins from 0 to {MaxDailyRewardCoins}, no more than DailyRewardMaxCoins",
+        nameof(DailyRewardMaxCoins) => $"must be a whole number of coins from 0 to {MaxDailyRewardCoins}, no fewer than DailyRewardMinCoins",
         nameof(DeviceModel) => "must be one line of text",
         nameof(Language) => $"must be {LanguageCodes.List}",
         nameof(FetchTimeoutSeconds) => $"must be a number of seconds between 1 and {MaxFetchTimeoutSeconds}",
@@ -97,6 +121,16 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
             return nameof(ServerFolder);
         if (!Holds(StorePage))
             return nameof(StoreUrl);
+        if (!Holds(NewsPage))
+            return nameof(NewsPageUrl);
+        if (!Holds(CommunityPage))
+            return nameof(CommunityPageUrl);
+        if (!(DailyRewardHours >= 0 && DailyRewardHours <= MaxDailyRewardHours))
+            return nameof(DailyRewardHours);
+        if (DailyRewardMaxCoins is < 0 or > MaxDailyRewardCoins)
+            return nameof(DailyRewardMaxCoins);
+        if (DailyRewardMinCoins < 0 || DailyRewardMinCoins > DailyRewardMaxCoins)
+            return nameof(DailyRewardMinCoins);
         if (DeviceModel is not null && DeviceModel.Any(char.IsControl))
             return nameof(DeviceModel);
         if (Language is not null && !LanguageCodes.TryParse(Language, out _))
@@ -151,11 +185,21 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
 
     /// <summary>The store page as an absolute address.</summary>
     /// <exception cref="ArgumentException">The store page cannot be made into an http or https address.</exception>
-    public Uri StorePage()
+    public Uri StorePage() => WebPage(StoreUrl, nameof(StoreUrl));
+
+    /// <summary>The news page as an absolute address.</summary>
+    /// <exception cref="ArgumentException">The setting cannot be made into an http or https address.</exception>
+    public Uri NewsPage() => WebPage(NewsPageUrl, nameof(NewsPageUrl));
+
+    /// <summary>The community page as an absolute address.</summary>
+    /// <exception cref="ArgumentException">The setting cannot be made into an http or https address.</exception>
+    public Uri CommunityPage() => WebPage(CommunityPageUrl, nameof(CommunityPageUrl));
+
+    private Uri WebPage(string setting, string name)
     {
-        var page = ServerAddress.Resolve(StoreUrl, ConfigServer());
+        var page = ServerAddress.Resolve(setting, ConfigServer());
         if (!Uri.TryCreate(page, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            throw new ArgumentException($"StoreUrl must be an http or https address or a path on the configuration server, not '{StoreUrl}'.");
+            throw new ArgumentException($"{name} must be an http or https address or a path on the configuration server, not '{setting}'.");
         return uri;
     }
 

@@ -27,6 +27,11 @@ public sealed partial class GlobalVars : Behaviour
     public string adminfilename = "tarnwickadmin.txt";
     public string admintestfilename = "tarnwickadmintest.txt";
     public string gameURL = "http://127.0.0.1:8480/store/vorlane.html";
+    public string newsPageURL = "http://127.0.0.1:8480/store/vorlane-news.html";
+    public string communityPageURL = "http://127.0.0.1:8480/store/vorlane-community.html";
+
+    /// <summary>The daily reward's wait and amount range, from the settings.</summary>
+    public DailyRewardRule DailyReward = DailyRewardRule.Default;
 
     // Values from the admin document.
     public string? ServerMaintenance = "off";
@@ -122,6 +127,9 @@ public sealed partial class GlobalVars : Behaviour
         datafilebaseurl = server.AbsoluteUri;
         SERVERFOLDER = settings.DocumentFolder();
         gameURL = settings.StorePage().AbsoluteUri;
+        newsPageURL = settings.NewsPage().AbsoluteUri;
+        communityPageURL = settings.CommunityPage().AbsoluteUri;
+        DailyReward = DailyRewardRule.From(settings);
         FIRSTRUNDEBUG = settings.FirstRunDebug;
         FIRETVDEBUG = settings.Tv;
         IsStick = settings.Stick;

@@ -101,8 +101,13 @@ public sealed class CharacterManager : Behaviour
     /// <summary>Buys the car on show (the buy button's action).</summary>
     public void UnlockCharacter()
     {
-        if (selectedCharacterIdx < 0 || selectedCharacterIdx >= items.Count || !items[selectedCharacterIdx].Unlock())
+        if (selectedCharacterIdx < 0 || selectedCharacterIdx >= items.Count)
             return;
+        if (!items[selectedCharacterIdx].Unlock())
+        {
+            Loop.Single<GlobalVars>()?.NotEnoughCoinsTrigger(coinWallet?.Balance ?? 0);
+            return;
+        }
         ChangeCharacterStatus();
         SetShown(unlockButton, false);
         SetShown(priceText, false);

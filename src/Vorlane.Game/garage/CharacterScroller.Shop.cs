@@ -41,10 +41,14 @@ public sealed partial class CharacterScroller
         if (key is null)
             return;
         navigation?.PointAt(key, manager.Items[index], manager.Items);
-        if (Loop.Single<GlobalVars>() is not { FIRETV: true } || IsExitSet)
+        if (Loop.Single<GlobalVars>() is not { FIRETV: true })
+            return;
+        // The garage's focus target follows the centred car, so a panel closing over the garage (the
+        // not-enough-coins notice) gives the focus back to the button the player pressed.
+        Loop.Single<ButtonSelectorController>()?.SetSkinsButton(key);
+        if (IsExitSet)
             return;
         StartRoutine(EventSystem.SelectLater(key.Object));
-        Loop.Single<ButtonSelectorController>()?.SetSkinsButton(key);
         SetExitNav(key);
     }
 

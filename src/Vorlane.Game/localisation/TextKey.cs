@@ -85,4 +85,26 @@ public static class TextKey
     public const string GARAGEVIEWRING = nameof(GARAGEVIEWRING);
     public const string GARAGEVIEWROW = nameof(GARAGEVIEWROW);
     public const string GARAGEBROWSEHINT = nameof(GARAGEBROWSEHINT);
+    public const string CODEHINT = nameof(CODEHINT);
+    public const string OK = nameof(OK);
+    public const string COINSGAINED = nameof(COINSGAINED);
+    public const string HELPCRASH = nameof(HELPCRASH);
+    public const string HELPGARAGE = nameof(HELPGARAGE);
+    public const string HELPBACK = nameof(HELPBACK);
+    public const string RATEGAME = nameof(RATEGAME);
+    public const string NEWS = nameof(NEWS);
+    public const string COMMUNITY = nameof(COMMUNITY);
+    public const string REWARDREADY = nameof(REWARDREADY);
+    public const string REWARDIN = nameof(REWARDIN);
+    public const string REWARDHEADING = nameof(REWARDHEADING);
+    public const string REWARDBODY = nameof(REWARDBODY);
+    public const string COLLECT = nameof(COLLECT);
+    public const string SHARE = nameof(SHARE);
+    public const string SHAREHEADING = nameof(SHAREHEADING);
+    public const string SHARETEXT = nameof(SHARETEXT);
+    public const string SHARESAVED = nameof(SHARESAVED);
+    public const string SHAREFAILED = nameof(SHAREFAILED);
+    public const string SHARENOPICTURE = nameof(SHARENOPICTURE);
+    public const string NOTENOUGHCOINS = nameof(NOTENOUGHCOINS);
+    public const string NOTENOUGHBODY = nameof(NOTENOUGHBODY);
 }

@@ -6,6 +6,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Sound;
 using Vorlane.Game.Ui;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
@@ -13,7 +14,8 @@ namespace Vorlane.Game.Scenes;
 
 /// <summary>
 /// The screens of the main scene on one canvas (header, title, menu and results buttons, speed board, results
-/// box) and the panels over them (tutorial, settings, language, rate-us), with the event system, the focus
+/// box) and the panels over them (tutorial, settings, language, rate-us; help, code entry and the daily reward from
+/// <see cref="MenuPanelsSetup"/>), with the event system, the focus
 /// controller and the screen manager. Every text comes from the language tables through the canvas's
 /// <see cref="LanguageController"/>. Made after the garage, whose panel it opens, and before the run controller, which
 /// takes the speed labels and the rate-us panel from what this returns.
@@ -38,6 +40,7 @@ public static class ScreenFlowSetup
         events.NavigationEnabled = false;
         events.Object.AddBehaviour<AndroidBackButtonHandler>(h => h.events = events);
         InterstitialCadence.EnsureIn(scene);
+        AudioManager.EnsureIn(scene);
         InputDeviceController.EnsureIn(scene);
         var garage = Find<GaragePanel>(scene);
 
@@ -61,8 +64,9 @@ public static class ScreenFlowSetup
         // Under the tutorial and the settings, which a restart and the settings button open over it.
         var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var closeSettings);
+        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
+        var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         StorageNotice.AddTo(canvas);
@@ -73,6 +77,7 @@ public static class ScreenFlowSetup
         garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
         settingsButton.Navigation = new Navigation(Up: play, Left: garageButton, Right: menu);
+        panels.Link(quitButton, menu);
 
         scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
@@ -80,6 +85,7 @@ public static class ScreenFlowSetup
             b.ResultsButton = restart;
             b.TutorialButton = tutorialButton;
             b.SettingsButton = firstSetting;
+            panels.Apply(b, Find<CharacterManager>(scene));
         });
         scene.CreateObject("UIManager").AddBehaviour<UIManager>(u =>
         {
@@ -127,6 +133,7 @@ public static class ScreenFlowSetup
             u.quitYesButton = quitYes;
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
+            panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
         });
         return new ScreenFlow(rateUs, speed, unit);
     }
@@ -305,20 +312,25 @@ public static class ScreenFlowSetup
         line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
     }
 
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button close)
+    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button close)
     {
         var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 720));
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 960));
         Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 110);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -130));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, 0));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, 130));
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 270));
+        var toggle = new Vector2(600, 100);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -290));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
+        // Some tables spell this one in mixed case; the buttons beside it are in capitals.
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
         sound.Navigation = new Navigation(Down: music);
         music.Navigation = new Navigation(Up: sound, Down: language);
-        language.Navigation = new Navigation(Up: music, Down: close);
-        close.Navigation = new Navigation(Up: language);
+        language.Navigation = new Navigation(Up: music, Down: help);
+        help.Navigation = new Navigation(Up: language, Down: code);
+        code.Navigation = new Navigation(Up: help, Down: close);
+        close.Navigation = new Navigation(Up: code);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;

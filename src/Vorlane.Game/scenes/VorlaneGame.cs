@@ -15,14 +15,14 @@ public static class VorlaneGame
     /// Registers the game's scenes with a new game loop. Everything a game owns is reached through its loop,
     /// so several games can run in one process. A window host passes the <paramref name="pacing"/> it applies;
     /// without one the game's pacing requests go unread.
-    /// <paramref name="tournament"/> says where the tournament service is (none by default).
+    /// <paramref name="tournament"/> says where the tournament service is, once it is known (none by default).
     /// </summary>
-    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null, TournamentSettings? tournament = null)
+    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null, Task<TournamentSettings>? tournament = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
         var windowPacing = pacing ?? new FramePacing();
-        var service = tournament ?? new TournamentSettings();
+        var service = tournament ?? Task.FromResult(new TournamentSettings());
         scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, settings));
         scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));
         scenes.Register(LoadingScene.Name, scene =>

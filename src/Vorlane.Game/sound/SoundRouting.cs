@@ -1,13 +1,15 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Core;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Content.Sounds;
+using Vorlane.Game.Data;
 using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Sound;
 
 /// <summary>
 /// Hands what the game wants to hear to a host's audio output once per frame: the sound players' music
-/// and effects by clip name, and the engine hum. The game only states wishes; this is the one place
+/// and effects by clip name, the music player's track, and the engine hum. The game only states wishes; this is the one place
 /// that turns them into clips, so the window and the headless recorder hear exactly the same thing.
 /// </summary>
 public sealed class SoundRouting(SoundBank bank)
@@ -38,6 +40,13 @@ public sealed class SoundRouting(SoundBank bank)
                     output.Play(clip, pending[j].VolumeScale);
             }
             player.ClearPendingSounds();
+        }
+        // The music player's own track, while it plays, comes before the sound player's music.
+        if (loop.Single<AudioManager>()?.GetMusicSource(0) is { IsPlaying: true, Clip: { } track } source)
+        {
+            source.ClipSeconds ??= bank.Find(track)?.Seconds;
+            if (loop.Single<GlobalVars>() is not { musicOn: false })
+                music = track;
         }
         ApplyMusic(output, music, loop.Single<GameManager>() is { GameState: GameState.Paused } ? PausedMusicVolume : MusicVolume);
 

@@ -12,19 +12,19 @@ public sealed partial class GameOnController
     private const int EndedErrorCode = 204;
 
     /// <summary>The live tournaments; the first one's details follow with the same callback.</summary>
-    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(GetTournamentList(Require(callback)));
+    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentList(Require(callback))));
 
     /// <summary>The prizes and match type of one tournament.</summary>
-    public void GetTournamentDetail(string tournid, InternalPostCallback callback) => StartRoutine(GetTournamentDetails(tournid ?? "", Require(callback)));
+    public void GetTournamentDetail(string tournid, InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentDetails(tournid ?? "", Require(callback))));
 
     /// <summary>Enters a tournament: its match, or the live matches, or "ended".</summary>
-    public void EnterTournament(string tournid, InternalPostCallback callback) => StartRoutine(PostEnter(tournid ?? "", Require(callback)));
+    public void EnterTournament(string tournid, InternalPostCallback callback) => StartRoutine(WhenReady(PostEnter(tournid ?? "", Require(callback))));
 
     /// <summary>The live matches and the current one's prizes.</summary>
-    public void GetMatches(InternalPostCallback callback) => StartRoutine(GetMatchesList(Require(callback)));
+    public void GetMatches(InternalPostCallback callback) => StartRoutine(WhenReady(GetMatchesList(Require(callback))));
 
     /// <summary>Enters a match; "ended" on any status but 200.</summary>
-    public void EnterMatch(string id, InternalPostCallback callback) => StartRoutine(PostEnterMatch(id ?? "", Require(callback)));
+    public void EnterMatch(string id, InternalPostCallback callback) => StartRoutine(WhenReady(PostEnterMatch(id ?? "", Require(callback))));
 
     /// <summary>
     /// Sends the run's <see cref="GlobalVars.GameOnScore"/> to <see cref="GlobalVars.CurrentMatchID"/> and enters the
@@ -35,26 +35,26 @@ public sealed partial class GameOnController
         var vars = Vars;
         if (vars.GameOnScore == 0 || vars.CurrentMatchID.Length == 0)
             return;
-        StartRoutine(PutScore(vars));
+        StartRoutine(WhenReady(PutScore(vars)));
     }
 
     /// <summary>The current match's leaderboard.</summary>
-    public void GetLeaderboards(InternalPostCallback callback) => StartRoutine(GetLeaderboardsList(Require(callback), self: false));
+    public void GetLeaderboards(InternalPostCallback callback) => StartRoutine(WhenReady(GetLeaderboardsList(Require(callback), self: false)));
 
     /// <summary>The player's own entry in the current match's leaderboard.</summary>
-    public void GetLeaderboardsSelf(InternalPostCallback callback) => StartRoutine(GetLeaderboardsList(Require(callback), self: true));
+    public void GetLeaderboardsSelf(InternalPostCallback callback) => StartRoutine(WhenReady(GetLeaderboardsList(Require(callback), self: true)));
 
     /// <summary>Whether a prize waits in a match: (true, its awarded id) or (false, "1000").</summary>
-    public void CheckPrizes(string matchID, InternalPostCallback callback) => StartRoutine(CheckPrizesCallback(matchID ?? "", Require(callback)));
+    public void CheckPrizes(string matchID, InternalPostCallback callback) => StartRoutine(WhenReady(CheckPrizesCallback(matchID ?? "", Require(callback))));
 
     /// <summary>Claims an awarded prize: (true, the coins won); then fulfils it and preloads the unclaimed matches again.</summary>
-    public void ClaimPrize(string prizeID, InternalPostCallback callback) => StartRoutine(PostClaimPrize(prizeID ?? "", Require(callback)));
+    public void ClaimPrize(string prizeID, InternalPostCallback callback) => StartRoutine(WhenReady(PostClaimPrize(prizeID ?? "", Require(callback))));
 
     /// <summary>Lists the matches with unclaimed prizes and the details of their tournaments.</summary>
-    public void PreloadUnclaimedMatches() => StartRoutine(PreloadUnclaimedMatchesDetails());
+    public void PreloadUnclaimedMatches() => StartRoutine(WhenReady(PreloadUnclaimedMatchesDetails()));
 
     /// <summary>Keeps the details of one tournament of an unclaimed match.</summary>
-    public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(PreloadTournamentDetails(matchID ?? "", tournamentID ?? ""));
+    public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(WhenReady(PreloadTournamentDetails(matchID ?? "", tournamentID ?? "")));
 
     /// <summary>The score object: exactly one space, after the colon.</summary>
     public static string ScoreJson(ulong score) => "{\"score\": " + score.ToString(CultureInfo.InvariantCulture) + "}";
@@ -247,8 +247,6 @@ public sealed partial class GameOnController
 
     private IEnumerator<Wait> PostClaimPrize(string prizeID, InternalPostCallback callback)
     {
-        if (!KeysReady)
-            yield return UntilKeysReady();
         var prizeJSON = PrizeIdJson(prizeID);
         Log("PostClaimPrize prizeJSON: " + prizeJSON);
         var request = Send("POST", "/prizes/claim", prizeJSON, contentType: true, session: true);
@@ -275,7 +273,7 @@ public sealed partial class GameOnController
         }
         PrizesClaimed++;
         callback(true, prize);
-        StartRoutine(PostFulfillPrize(prizeJSON));
+        StartRoutine(WhenReady(PostFulfillPrize(prizeJSON)));
     }
 
     private IEnumerator<Wait> PostFulfillPrize(string prizeJSON)

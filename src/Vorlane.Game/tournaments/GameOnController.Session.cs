@@ -8,14 +8,14 @@ public sealed partial class GameOnController
     public void RegisterPlayer(string playerName, InternalPostCallback callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        StartRoutine(PostRegister(callback));
+        StartRoutine(WhenReady(PostRegister(callback)));
     }
 
     /// <summary>Authenticates the registered player and opens a session.</summary>
     public void AuthPlayer(InternalPostCallback callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        StartRoutine(PostAuth(callback));
+        StartRoutine(WhenReady(PostAuth(callback)));
     }
 
     /// <summary>The operating system sent as "deviceOSType".</summary>
@@ -24,8 +24,6 @@ public sealed partial class GameOnController
 
     private IEnumerator<Wait> PostRegister(InternalPostCallback callback)
     {
-        if (!KeysReady)
-            yield return UntilKeysReady();
         Log("RegisterPlayer");
         if (gamePublicKey.Length == 0)
         {

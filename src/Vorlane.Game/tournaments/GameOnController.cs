@@ -55,6 +55,8 @@ public sealed partial class GameOnController : Behaviour
     public string LeaderboardsSelfList = "";
 
     private FetchPolicy fetch = FetchPolicy.From(new GameSettings());
+    private Task<TournamentSettings>? serviceComing;
+    private Routine? serviceLoading;
     private Routine? keysLoading;
 
     /// <summary>From the last authentication; kept for the session, never sent, never logged.</summary>
@@ -69,8 +71,8 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>The client private key (Base64 PKCS#8), or "" while it is not at hand.</summary>
     public string PrivateKey { get; private set; } = "";
 
-    /// <summary>Whether the key pair has been read or made; requests wait for it.</summary>
-    public bool KeysReady => keysLoading is { IsDone: true };
+    /// <summary>Whether the key pair has been read or made and the service's settings have arrived; requests wait for both.</summary>
+    public bool KeysReady => keysLoading is { IsDone: true } && serviceLoading is { IsDone: true };
 
     /// <summary>Whether this installation holds a credential from a registration.</summary>
     public bool IsRegistered => SavedEncryptedPayload.Length > 0 && PlayerID.Length > 0;
@@ -81,8 +83,11 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>Prizes claimed and decrypted in this process.</summary>
     public int PrizesClaimed { get; private set; }
 
-    /// <summary>Makes the kept client in <paramref name="scene"/> unless one lives already.</summary>
-    public static void EnsureIn(Scene scene, GameSettings game, TournamentSettings tournament)
+    /// <summary>
+    /// Makes the kept client in <paramref name="scene"/> unless one lives already; <paramref name="tournament"/> may
+    /// still be on its way (an in-process service coming up beside the game), and requests wait for it.
+    /// </summary>
+    public static void EnsureIn(Scene scene, GameSettings game, Task<TournamentSettings> tournament)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.Loop.Single<GameOnController>() is not null)
@@ -90,13 +95,20 @@ public sealed partial class GameOnController : Behaviour
         scene.CreateObject(nameof(GameOnController)).AddBehaviour<GameOnController>(c => c.UseSettings(game, tournament));
     }
 
-    /// <summary>Takes the service's address and keys, and the fetches' time-out and size cap for every request.</summary>
-    /// <exception cref="ArgumentException">A setting is malformed.</exception>
-    public void UseSettings(GameSettings game, TournamentSettings tournament)
+    /// <summary>Takes the fetches' time-out and size cap for every request, and the service's address and keys once they are known.</summary>
+    public void UseSettings(GameSettings game, Task<TournamentSettings> tournament)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(tournament);
         fetch = FetchPolicy.From(game);
+        serviceComing = tournament;
+    }
+
+    /// <summary>Takes the service's address and keys.</summary>
+    /// <exception cref="ArgumentException">A setting is malformed.</exception>
+    public void UseSettings(TournamentSettings tournament)
+    {
+        ArgumentNullException.ThrowIfNull(tournament);
         Endpoint = tournament.CheckedEndpoint();
         gamePublicKey = tournament.CheckedGamePublicKey();
         xapikey = tournament.CheckedApiKey();
@@ -136,10 +148,32 @@ public sealed partial class GameOnController : Behaviour
 
     protected override void OnStart()
     {
+        LoadPayload();
+        serviceLoading = StartRoutine(AwaitService());
+        keysLoading = StartRoutine(LoadKeys());
+    }
+
+    // The window opens without waiting for the in-process service, whose first start makes a 4096-bit key.
+    private IEnumerator<Wait> AwaitService()
+    {
+        if (serviceComing is { } coming)
+        {
+            if (!coming.IsCompleted)
+                yield return Finished(coming);
+            if (Report(coming, "the tournament service's settings did not arrive"))
+                UseSettings(ResultOf(coming));
+        }
         if (Endpoint.Length == 0)
             Log("no tournament service is set (Tournament:Endpoint is empty); tournament requests fail");
-        LoadPayload();
-        keysLoading = StartRoutine(LoadKeys());
+    }
+
+    // Every call waits until the service's settings and the key pair are at hand.
+    private IEnumerator<Wait> WhenReady(IEnumerator<Wait> call)
+    {
+        if (!KeysReady)
+            yield return UntilKeysReady();
+        while (call.MoveNext())
+            yield return call.Current;
     }
 
     private GlobalVars Vars =>

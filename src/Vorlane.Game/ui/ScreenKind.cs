@@ -32,4 +32,19 @@ public enum ScreenKind
 
     /// <summary>The question before the game ends, over the main menu.</summary>
     Quit,
+
+    /// <summary>The help panel, opened from the settings.</summary>
+    Help,
+
+    /// <summary>The code-entry panel, opened from the settings.</summary>
+    CodeEntry,
+
+    /// <summary>The daily reward's panel.</summary>
+    Reward,
+
+    /// <summary>The share panel over the results.</summary>
+    Share,
+
+    /// <summary>The garage's not-enough-coins notice.</summary>
+    OutOfCoins,
 }

@@ -49,13 +49,24 @@ public sealed class SettingsUIController : Behaviour
             musicButton.Clicked -= ToggleMusic;
     }
 
+    /// <summary>The sound switch's caption from the setting.</summary>
+    public void RefreshSound()
+    {
+        if (soundText is not null)
+            Localise.Of(soundText).Key = Vars().soundsOn ? TextKey.SOUNDON : TextKey.SOUNDOFF;
+    }
+
+    /// <summary>The music switch's caption from the setting.</summary>
+    public void RefreshMusic()
+    {
+        if (musicText is not null)
+            Localise.Of(musicText).Key = Vars().musicOn ? TextKey.MUSICON : TextKey.MUSICOFF;
+    }
+
     private void Refresh()
     {
-        var vars = Vars();
-        if (soundText is not null)
-            Localise.Of(soundText).Key = vars.soundsOn ? TextKey.SOUNDON : TextKey.SOUNDOFF;
-        if (musicText is not null)
-            Localise.Of(musicText).Key = vars.musicOn ? TextKey.MUSICON : TextKey.MUSICOFF;
+        RefreshSound();
+        RefreshMusic();
     }
 
     private GlobalVars Vars() => Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The settings need GlobalVars.");

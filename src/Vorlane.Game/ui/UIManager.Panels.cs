@@ -83,6 +83,9 @@ public sealed partial class UIManager
             case ScreenKind.Game when Loop.Single<GameManager>() is { GameState: GameState.Playing }:
                 pauseMenu?.Pause();
                 break;
+            default:
+                BackFromMenuPanel(CurrentScreen);
+                break;
         }
     }
 
@@ -104,6 +107,7 @@ public sealed partial class UIManager
         Bind(quitButton, ShowQuitUI);
         Bind(quitYesButton, QuitGame);
         Bind(quitNoButton, HideQuitUI);
+        BindMenuPanels();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

@@ -36,6 +36,7 @@ public sealed partial class UIManager
         AlignSpeedLabels(TextAlign.MiddleRight);
         velocityNote?.SetActive(true);
         healthBoard?.SetActive(false);
+        ShowShareBar();
 
         resultsShown = true;
         if (Loop.Single<ButtonSelectorController>() is { } selector)

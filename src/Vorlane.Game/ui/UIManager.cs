@@ -86,6 +86,8 @@ public sealed partial class UIManager : Behaviour
     {
         get
         {
+            if (MenuPanelInFront() is { } panel)
+                return panel;
             if (vars.InCarStore)
                 return ScreenKind.Garage;
             if (rateUsUI is { ActiveSelf: true })
@@ -121,7 +123,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Garage => garagePanel?.backButton,
         ScreenKind.Quit => quitNoButton,
         ScreenKind.Paused when pauseMenu is { IsPanelShown: true } => pauseMenu.resumeButton,
-        _ => null,
+        _ => MenuPanelPrimaryButton(CurrentScreen),
     };
 
     /// <summary>Play: the tutorial on the first two plays of the installation, otherwise the run begins.</summary>
@@ -200,6 +202,7 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
     }
 
     /// <summary>The main menu.</summary>
@@ -222,6 +225,8 @@ public sealed partial class UIManager : Behaviour
         menuButtons?.SetActive(true);
         velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
+        HideTutorial();
+        ShowDailyRewardBtn();
     }
 
     /// <summary>The game screen.</summary>
@@ -234,6 +239,7 @@ public sealed partial class UIManager : Behaviour
         quitBtn?.SetActive(false);
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
+        dailyRewardBtn?.SetActive(false);
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);
@@ -279,6 +285,7 @@ public sealed partial class UIManager : Behaviour
         foreach (var (button, action) in bindings)
             button.Clicked -= action;
         bindings.Clear();
+        UnbindMenuPanels();
         if (garagePanel is not null)
             garagePanel.Closed -= OnGarageClosed;
     }
@@ -311,6 +318,7 @@ public sealed partial class UIManager : Behaviour
         }
         if (coinWallet is not null)
             coinText?.SetNumber(coinWallet.Balance);
+        UpdateMenuPanels();
     }
 
     private void SampleSpeed()

@@ -27,6 +27,8 @@ public sealed class TextFitTests
         ["VelocityMeasureText"] = [TextKey.KMH, TextKey.MPH],
         ["SoundButton"] = [TextKey.SOUNDON, TextKey.SOUNDOFF],
         ["MusicButton"] = [TextKey.MUSICON, TextKey.MUSICOFF],
+        ["StatusText"] = [TextKey.ENTERCODEABOVE, TextKey.CODEINVALID, TextKey.CODEREDEEMED, TextKey.COINSGAINED],
+        ["DailyRewardButton"] = [TextKey.REWARDREADY, TextKey.REWARDIN],
     };
 
     public static TheoryData<LanguageType, string> Screens()

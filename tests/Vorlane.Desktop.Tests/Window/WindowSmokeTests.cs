@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vorlane.Desktop.Hosting;
+using Vorlane.Desktop.Sharing;
 using Vorlane.Desktop.Window;
 using Vorlane.Engine.Rendering;
 using Vorlane.Game.Scenes.Playgrounds;
+using Vorlane.Game.Ui;
 using RayColor = Raylib_cs.Color;
 
 namespace Vorlane.Desktop.Tests.Window;
@@ -26,9 +28,11 @@ public sealed class WindowSmokeTests
         var shot = Path.Combine(world.Root, "frame.png");
         var options = new WindowOptions { Frames = Frames, ScreenshotPath = shot, VSync = false, Antialiasing = false, RenderScale = 1f };
 
+        // The share's capture layer rides along: raylib has one window per process, so the window tests share this run.
+        var sharer = ScreenshotSharer.Of(world.Loop);
         FrameStats stats;
         using (var window = WindowHost.Open(options))
-            stats = window.Run(world.Loop, [], world.Services.Log);
+            stats = window.Run(world.Loop, [new AskForCapture(Frames - 5, sharer), new ScreenCaptureLayer(world.Services.Log)], world.Services.Log);
 
         Assert.Equal(Frames, stats.Frames);
         Assert.True(File.Exists(shot), "the last frame was not saved");
@@ -36,6 +40,7 @@ public sealed class WindowSmokeTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColors() > 2000, $"only {picture.DistinctColors()} colours: the scene was not drawn");
         Assert.True(picture.LargestShareOfOneColor() < 0.4, "one colour covers most of the frame");
+        AssertCaptured(sharer, world.Root);
 
         // Red box at x = -4, blue at x = +4: the left-handed world must show -x on the left.
         double red = picture.MeanX(c => c.R > 120 && c.G < 70 && c.B < 80);
@@ -70,4 +75,28 @@ public sealed class WindowSmokeTests
         MathF.Sqrt(MathF.Pow(c.R - fog.R * 255f, 2) + MathF.Pow(c.G - fog.G * 255f, 2) + MathF.Pow(c.B - fog.B * 255f, 2));
 
     private static string RaylibColor(Color c) => $"{Color.ToByte(c.R)},{Color.ToByte(c.G)},{Color.ToByte(c.B)}";
+
+    // The capture layer read the asked-for frame back as a PNG and gave the game its share target.
+    private static void AssertCaptured(ScreenshotSharer sharer, string folder)
+    {
+        Assert.False(sharer.CaptureRequested, "the capture was answered");
+        Assert.IsType<PicturesShareTarget>(sharer.Target);
+        var file = Path.Combine(folder, "capture.png");
+        File.WriteAllBytes(file, sharer.LastScreenshot!);
+        var captured = Picture.Load(file);
+        Assert.Equal((1280, 720), (captured.Width, captured.Height));
+        Assert.True(captured.DistinctColors() > 2000, "the captured frame holds the drawn scene");
+    }
+
+    // Asks for a picture on one frame, as a crash does mid-run, once the 3D renderer is up.
+    private sealed class AskForCapture(int frame, ScreenshotSharer sharer) : IScreenLayer
+    {
+        private int drawn;
+
+        public void Draw(Engine.Core.GameLoop loop, int width, int height)
+        {
+            if (++drawn == frame)
+                sharer.RequestCapture();
+        }
+    }
 }

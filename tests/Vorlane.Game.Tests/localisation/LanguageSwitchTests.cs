@@ -29,8 +29,12 @@ public sealed class LanguageSwitchTests
 
     private static string Expected(LocalisedText text, LanguageType language)
     {
+        var culture = CultureInfo.GetCultureInfo(LanguageCodes.Code(text.fixedLanguage ?? language));
         var own = Tables.Text(text.fixedLanguage ?? language, text.Key);
-        return text.upperCase ? own.ToUpper(CultureInfo.GetCultureInfo(LanguageCodes.Code(text.fixedLanguage ?? language))) : own;
+        // A text with a number or a time in it (the reward's amount, the wait) shows it in place of "{0}".
+        if (text.Argument is not null)
+            own = string.Format(culture, own, text.Argument);
+        return text.upperCase ? own.ToUpper(culture) : own;
     }
 
     private static void OpenLanguagePanel(TestGame game)

@@ -10,8 +10,8 @@ internal static class ScreenRig
 {
     public static UIManager Screens(this TestGame game) => game.Loop.Single<UIManager>() ?? throw new InvalidOperationException("no UIManager");
 
-    /// <summary>Clicks the centre of <paramref name="button"/> and lets the click land.</summary>
-    public static void Click(this TestGame game, Button? button)
+    /// <summary>Clicks the centre of <paramref name="button"/> (or any control) and lets the click land.</summary>
+    public static void Click(this TestGame game, Selectable? button)
     {
         Assert.NotNull(button);
         Assert.True(button.Object.ActiveInHierarchy, $"{button.Object.Name} is on the screen");
