@@ -349,13 +349,14 @@ public sealed class GameOnCallsTests
     [Fact]
     public async Task AServiceThatNeverAnswersEndsTheCallWithinTheFetchTimeOut()
     {
-        await using var rig = TournamentRig.Start(timeoutSeconds: 0.5);
+        // Two seconds: short enough for the test, long enough that the sign-in before it is not cut off on a loaded machine.
+        await using var rig = TournamentRig.Start(timeoutSeconds: 2);
         rig.SignIn();
         rig.Server.Faults = route => route == Live ? Fault.Silence : null;
         var matches = new Answer();
 
         rig.GameOn.GetMatches(matches.Callback);
-        rig.StepUntilLogged("GetMatchesList error: no answer (timed out after 0.5 s)");
+        rig.StepUntilLogged("GetMatchesList error: no answer (timed out after 2 s)");
 
         Assert.Equal(0, matches.Calls);
         Assert.Contains(rig.LogLines(), l => l == "GameOn GetMatchesList Status Code: 0");

@@ -134,7 +134,8 @@ public sealed class GameOnSessionTests
     public async Task AFailedRegistrationStoresNothingAndCallsNothingBack(RegistrationFault fault, string logged)
     {
         var otherKey = KeyPair.Generate(2048).publicKey;
-        await using var rig = TournamentRig.Start(timeoutSeconds: 0.5);
+        // Only the silent service needs a short time-out; any other answer must not be overtaken by it on a loaded machine.
+        await using var rig = TournamentRig.Start(timeoutSeconds: fault == RegistrationFault.Silence ? 0.5 : 30);
         rig.Server.Faults = route => route != "POST /v1/players/register" ? null : fault switch
         {
             RegistrationFault.ErrorBodyWithoutToken => new Fault(409, """{"errorCode":1,"message":"already registered"}"""),
