@@ -59,7 +59,13 @@ if (run.Headless)
     signals.Forward(QuitRequest.Of(game.Loop));
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit));
+    // The tournament client's key and keyring work on its workers is waited for too, and the calendar moves by frames.
+    var stats = HeadlessRunner.Run(game.Loop, run.Frames, host =>
+    {
+        game.Platform.WaitForWebIdle(HeadlessRunner.WebIdleLimit);
+        game.Loop.Single<Vorlane.Game.Tournaments.GameOnController>()?.WaitForWorkers(HeadlessRunner.WebIdleLimit);
+        game.Clock?.Advance(host.FrameSeconds);
+    });
     return WriteSummary(game.Loop, stats);
 }
 

@@ -102,6 +102,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(RunOptions.Msaa)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Antialiasing)),
         [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal(0.5f, WindowOptions.From(s.Run, s.Game).RenderScale)),
         [nameof(RunOptions.Help)] = ("true", s => Assert.True(s.Run.Help)),
+        [nameof(RunOptions.TournamentMinutes)] = ("15", s => Assert.Equal(15, s.Run.TournamentMinutes)),
     };
 
     [Fact]

@@ -6,6 +6,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
@@ -65,6 +66,7 @@ public static class ScreenFlowSetup
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
+        var tournaments = TournamentScreens.Build(canvas, settingsButton, Find<CoinWallet>(scene));
         StorageNotice.AddTo(canvas);
 
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
@@ -74,7 +76,8 @@ public static class ScreenFlowSetup
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
         settingsButton.Navigation = new Navigation(Up: play, Left: garageButton, Right: menu);
 
-        scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
+        settingsButton.Navigation = settingsButton.Navigation with { Right = tournaments.GameOnButton };
+        var selector = scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
             b.MainButton = play;
             b.ResultsButton = restart;
@@ -127,6 +130,7 @@ public static class ScreenFlowSetup
             u.quitYesButton = quitYes;
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
+            tournaments.ApplyTo(u, selector);
         });
         return new ScreenFlow(rateUs, speed, unit);
     }

@@ -56,6 +56,7 @@ public sealed partial class GameOnController : Behaviour
 
     private FetchPolicy fetch = FetchPolicy.From(new GameSettings());
     private Routine? keysLoading;
+    private Task? worker;
 
     /// <summary>From the last authentication; kept for the session, never sent, never logged.</summary>
     public string sessionApiKey { get; private set; } = "";
@@ -68,6 +69,9 @@ public sealed partial class GameOnController : Behaviour
 
     /// <summary>The client private key (Base64 PKCS#8), or "" while it is not at hand.</summary>
     public string PrivateKey { get; private set; } = "";
+
+    /// <summary>How long any one request may take before it counts as unanswered.</summary>
+    public TimeSpan RequestTimeout => fetch.Timeout;
 
     /// <summary>Whether the key pair has been read or made; requests wait for it.</summary>
     public bool KeysReady => keysLoading is { IsDone: true };
@@ -214,7 +218,25 @@ public sealed partial class GameOnController : Behaviour
     }
 
     // Store calls run on a worker (a keyring may prompt, DPAPI is synchronous); the routine looks once per frame.
-    private static Wait Finished(Task task) => Wait.Until(() => task.IsCompleted);
+    private Wait Finished(Task task)
+    {
+        worker = task;
+        return Wait.Until(() => task.IsCompleted);
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, for the worker a routine is waiting on (key making, the protected
+    /// store). A headless host calls it between frames, so that the frame a routine goes on in does not
+    /// depend on the machine's speed. False when the worker is still busy at the limit.
+    /// </summary>
+    public bool WaitForWorkers(TimeSpan limit)
+    {
+        if (worker is not { IsCompleted: false } busy)
+            return true;
+#pragma warning disable RS0030
+        return ((IAsyncResult)busy).AsyncWaitHandle.WaitOne(limit);
+#pragma warning restore RS0030
+    }
 
     // Read only once the routine has waited for the task to finish, so it never holds up a frame.
     private static T ResultOf<T>(Task<T> finished)

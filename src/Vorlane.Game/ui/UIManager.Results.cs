@@ -38,6 +38,7 @@ public sealed partial class UIManager
         healthBoard?.SetActive(false);
 
         resultsShown = true;
+        ShowTournamentButton();
         if (Loop.Single<ButtonSelectorController>() is { } selector)
         {
             // The rate-us panel may have opened over the wreck: the focus belongs on the panel in front.
@@ -61,6 +62,7 @@ public sealed partial class UIManager
             SettingsButton.Navigation = SettingsButton.Navigation with { Up = restartButton, Down = null };
         if (CharSelectButton is not null)
             CharSelectButton.Navigation = CharSelectButton.Navigation with { Right = restartButton };
+        SetTournamentResultsNav();
     }
 
     /// <summary>

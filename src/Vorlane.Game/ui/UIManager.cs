@@ -88,6 +88,8 @@ public sealed partial class UIManager : Behaviour
         {
             if (vars.InCarStore)
                 return ScreenKind.Garage;
+            if (TournamentScreen is { } tournament)
+                return tournament;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
             if (languageUI is { ActiveSelf: true })
@@ -120,6 +122,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
         ScreenKind.Quit => quitNoButton,
+        ScreenKind.Tournament or ScreenKind.Leaderboard or ScreenKind.Prize or ScreenKind.NameEntry => TournamentPrimaryButton(CurrentScreen),
         ScreenKind.Paused when pauseMenu is { IsPanelShown: true } => pauseMenu.resumeButton,
         _ => null,
     };
@@ -200,6 +203,7 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
+        HideTournamentButton();
     }
 
     /// <summary>The main menu.</summary>
@@ -237,6 +241,7 @@ public sealed partial class UIManager : Behaviour
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);
+        HideTournamentButton();
     }
 
     public void GameManager_GameStateChanged(GameState newState, GameState oldState)
@@ -291,6 +296,7 @@ public sealed partial class UIManager : Behaviour
         fullHealth = playerController?.initialHealth ?? 0f;
         Reset();
         ShowStartUI();
+        OpenTournaments();
     }
 
     protected override void OnUpdate()
