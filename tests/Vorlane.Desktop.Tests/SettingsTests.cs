@@ -68,6 +68,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.DeviceModel)] = ("Settings test box", p => Assert.Equal("Settings test box", p.Loop.Services.Device.Model)),
         [nameof(GameSettings.Tv)] = ("true", p => Assert.True(p.Vars.FIRETV)),
         [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
+        [nameof(GameSettings.AutopilotLapseEvery)] = ("20", p => Assert.Equal(20f, p.Find<Vorlane.Game.Run.Autopilot>()?.lapseEvery)),
         [nameof(GameSettings.Stick)] = ("true", p => Assert.True(p.Vars.IsStick)),
         [nameof(GameSettings.FirstRunDebug)] = ("true", p => Assert.True(p.Vars.FIRSTRUNDEBUG)),
         [nameof(GameSettings.Language)] = ("de", p => Assert.Equal(LanguageType.GERMAN, LanguageManager.Find(p.Loop)?.Language)),
