@@ -174,6 +174,7 @@ public sealed partial class GameOnController
     {
         var request = Send("POST", "/matches/" + Segment(id) + "/enter", null, contentType: true, session: true);
         yield return Wait.For(request);
+        Log("PostEnterMatch Status Code: " + request.Status);
         if (!TryReadObject(request, "ParseEnterMatch", out var root))
             yield break;
         // The refusal of an ended match names no match: the one refused stays current, so its prize can be checked.

@@ -26,6 +26,7 @@ public sealed class TournamentsItemController : Behaviour
     public bool update;
 
     private GlobalVars vars = null!;
+    private string checkedPrizeClaim = "";
 
     /// <summary>Whether a chain started here is still waiting for the service.</summary>
     public bool Busy => requests?.Pending is not null && requests.Pending == GameOnButton;
@@ -61,6 +62,7 @@ public sealed class TournamentsItemController : Behaviour
     /// <summary>Shows or hides the button and picks its label from the tournament state.</summary>
     public void GameOnButtonCheck()
     {
+        checkedPrizeClaim = vars.PrizeClaimID;
         if (GameOnButton is null)
             return;
         var button = GameOnButton.Object;
@@ -217,6 +219,14 @@ public sealed class TournamentsItemController : Behaviour
             GameOnButton.Clicked -= OnJoinClick;
     }
 
+    // The unclaimed-prize preload and the list are fetched side by side, and the list's check may come first:
+    // a prize found after it is offered as soon as it is known.
+    protected override void OnUpdate()
+    {
+        if (checkedPrizeClaim != vars.PrizeClaimID)
+            GameOnButtonCheck();
+    }
+
     // The end shown on the tournament screen: the last "dateEnd" of the preloaded and of the listed tournaments.
     private void ReadEnds()
     {
@@ -253,7 +263,7 @@ public sealed class TournamentsItemController : Behaviour
 
     private void SetLabel(string key)
     {
-        if (GameOnText is not null)
+        if (GameOnText is not null && LabelKey != key)
             Localise.Of(GameOnText).Key = key;
     }
 

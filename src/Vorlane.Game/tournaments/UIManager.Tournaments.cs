@@ -81,11 +81,13 @@ public sealed partial class UIManager
         gameOn.LoadTournamentList(TourneyListPreloadCallback);
     }
 
+    // The list answers success only when it holds a tournament; its text is the current match's id, which is
+    // empty for a player who has not joined yet, so it is not what says whether there is a tournament to join.
     public void TourneyListPreloadCallback(bool success, string json)
     {
         if (Object.IsDestroyed)
             return;
-        if (success && json.Length > 0)
+        if (success)
         {
             if (vars.firstTimeShown)
             {
