@@ -22,7 +22,8 @@ public static class TournamentTime
         ArgumentNullException.ThrowIfNull(zone);
         var utc = GlobalVars.FromUnixTime(milliseconds);
         var local = TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
-        return local.ToString("g", CultureFor(language));
+        // Some cultures put a narrow or a no-break space before AM/PM; the game's font draws a plain one.
+        return local.ToString("g", CultureFor(language)).Replace('\u202F', ' ').Replace('\u00A0', ' ');
     }
 
     /// <summary>The time from <paramref name="utcNow"/> to the end: "2 d 5 h", "5 h 12 min", "12 min", or "0 min" once it has passed.</summary>
