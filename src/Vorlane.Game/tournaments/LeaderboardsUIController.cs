@@ -21,6 +21,9 @@ public sealed class LeaderboardsUIController : Behaviour
 {
     private const float RowHeight = 72;
 
+    // What the own-entry labels show until the service has told the player's rank and score.
+    private const string Unknown = "-";
+
     public SceneObject? ScrollViewContent;
     public ScrollView? ScrollView;
     public Button? CloseButton;
@@ -57,11 +60,12 @@ public sealed class LeaderboardsUIController : Behaviour
             return;
         if (!JsonReader.TryParse(gameOn.LeaderboardsSelfList, out var root, out _))
             return;
+        // A player with no score yet has no entry: the labels keep what they show.
         var own = root["currentPlayer"];
-        if (YourRank is not null)
-            Localise.Of(YourRank).Argument = own["rank"].AsString("");
-        if (YourScore is not null)
-            Localise.Of(YourScore).Argument = own["score"].AsString("");
+        if (own["rank"].AsString(null) is { } rank && YourRank is not null)
+            Localise.Of(YourRank).Argument = rank;
+        if (own["score"].AsString(null) is { } score && YourScore is not null)
+            Localise.Of(YourScore).Argument = score;
     }
 
     /// <summary>Adds one row; the player's own is drawn apart and named "YOU".</summary>
@@ -86,6 +90,11 @@ public sealed class LeaderboardsUIController : Behaviour
 
     protected override void OnEnabled()
     {
+        foreach (var label in (ReadOnlySpan<Label?>)[YourRank, YourScore])
+        {
+            if (label is not null && Localise.Of(label).Argument is null)
+                Localise.Of(label).Argument = Unknown;
+        }
         if (!started)
         {
             started = true;
