@@ -33,6 +33,7 @@ public static class CommandLine
         ["no-vsync"] = "Game:VSync",
         ["language"] = "Game:Language",
         ["tournament-url"] = "Tournament:Endpoint",
+        ["tournament-minutes"] = "Run:tournamentminutes",
     };
 
     private const string Inverted = "no-vsync";
@@ -41,7 +42,7 @@ public static class CommandLine
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "data-dir", "config-url", "tournament-url", "seed", "frames", "screenshot", "summary", "scene", "fps",
-        "render-scale", "language",
+        "render-scale", "language", "tournament-minutes",
     };
 
     /// <summary>Options that are on when present.</summary>
@@ -52,7 +53,7 @@ public static class CommandLine
 
     /// <summary>The usage text.</summary>
     public const string Usage =
-        "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tv]\n" +
+        "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tournament-minutes N] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
         "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]\n" +
         "               [--language en|fr|de|pt|es] [--Game:SETTING VALUE]...";

@@ -60,7 +60,12 @@ if (run.Headless)
     signals.Forward(QuitRequest.Of(game.Loop));
     // Lockstep: every request sent during a frame is answered before the next, so a headless run
     // with web traffic takes the same frames every time.
-    var stats = HeadlessRunner.Run(game.Loop, run.Frames, _ => game.Platform.WaitForIdle(HeadlessRunner.WebIdleLimit));
+    // The loop's workers (the tournament client's key and keyring work) are waited for too, and the calendar moves by frames.
+    var stats = HeadlessRunner.Run(game.Loop, run.Frames, host =>
+    {
+        game.Platform.WaitForIdle(HeadlessRunner.WebIdleLimit);
+        game.Clock?.Advance(host.FrameSeconds);
+    });
     return WriteSummary(game.Loop, stats);
 }
 

@@ -10,8 +10,10 @@ public sealed record RunOptions
     /// <summary>The configuration section of the host's options.</summary>
     public const string Section = "Run";
 
+    private const int MinutesPerDay = 24 * 60;
+
     private static readonly string[] Keys =
-        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "scene", "fullscreen", "msaa", "renderscale", "help"];
+        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "scene", "fullscreen", "msaa", "renderscale", "help", "tournamentminutes"];
 
     /// <summary>Overrides every data and log folder.</summary>
     public string? DataDir { get; init; }
@@ -30,6 +32,13 @@ public sealed record RunOptions
 
     /// <summary>Run the same loop with no window.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>
+    /// Minutes of one tournament of the in-process service, which then runs that one DISTANCE tournament instead of
+    /// its daily and weekly ones (0: those); a divisor of a day, so that every period starts on the minute. For
+    /// attract and autopilot runs, whose tournaments must end while they are watched.
+    /// </summary>
+    public int TournamentMinutes { get; init; }
 
     /// <summary>The scene to open instead of the game's first scene (playgrounds).</summary>
     public string? Scene { get; init; }
@@ -70,7 +79,10 @@ public sealed record RunOptions
             Msaa = Flag(section, "msaa"),
             RenderScale = Fraction(section, "renderscale", Window.WindowOptions.MinRenderScale, 1f),
             Help = Flag(section, "help"),
+            TournamentMinutes = Number(section, "tournamentminutes", 0, 0),
         };
+        if (run.TournamentMinutes > 0 && MinutesPerDay % run.TournamentMinutes != 0)
+            throw new SettingException("Run:tournamentminutes", "must divide a day (1440 minutes) evenly");
         if (run.Headless && run.Frames <= 0)
             throw new SettingException("Run:headless", "needs --frames N (there is no window to close)");
         return run;

@@ -73,6 +73,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.DeviceModel)] = ("Settings test box", p => Assert.Equal("Settings test box", p.Loop.Services.Device.Model)),
         [nameof(GameSettings.Tv)] = ("true", p => Assert.True(p.Vars.FIRETV)),
         [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
+        [nameof(GameSettings.AutopilotLapseEvery)] = ("20", p => Assert.Equal(20f, p.Find<Vorlane.Game.Run.Autopilot>()?.lapseEvery)),
         [nameof(GameSettings.Stick)] = ("true", p => Assert.True(p.Vars.IsStick)),
         [nameof(GameSettings.FirstRunDebug)] = ("true", p => Assert.True(p.Vars.FIRSTRUNDEBUG)),
         [nameof(GameSettings.Language)] = ("de", p => Assert.Equal(LanguageType.GERMAN, LanguageManager.Find(p.Loop)?.Language)),
@@ -107,6 +108,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(RunOptions.Msaa)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Antialiasing)),
         [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal(0.5f, WindowOptions.From(s.Run, s.Game).RenderScale)),
         [nameof(RunOptions.Help)] = ("true", s => Assert.True(s.Run.Help)),
+        [nameof(RunOptions.TournamentMinutes)] = ("15", s => Assert.Equal(15, s.Run.TournamentMinutes)),
     };
 
     [Fact]

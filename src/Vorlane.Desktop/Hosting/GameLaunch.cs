@@ -17,8 +17,9 @@ public sealed class GameLaunch : IAsyncDisposable
 
     private readonly ConfigServerLauncher server;
 
-    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, Task<TournamentServiceLauncher> tournament, GameLoop loop, FramePacing pacing)
+    private GameLaunch(PlatformServices platform, ConfigServerLauncher server, Task<TournamentServiceLauncher> tournament, GameLoop loop, FramePacing pacing, FrameClock? clock)
     {
+        Clock = clock;
         Platform = platform;
         this.server = server;
         Tournament = tournament;
@@ -38,6 +39,9 @@ public sealed class GameLaunch : IAsyncDisposable
     /// <summary>The tournament service the game plays on, coming up beside the game.</summary>
     public Task<TournamentServiceLauncher> Tournament { get; }
 
+    /// <summary>The calendar of a headless run, moved on by its frames; null with a window, which runs on the machine's clock.</summary>
+    public FrameClock? Clock { get; }
+
     /// <summary>The game's log.</summary>
     public ILog Log => Platform.Services.Log;
 
@@ -52,13 +56,14 @@ public sealed class GameLaunch : IAsyncDisposable
         var (run, settings) = (start.Run, start.Game);
         return Task.Run(async () =>
         {
-            var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel);
+            var clock = run.Headless ? FrameClock.StartOfDay(DateTime.UtcNow) : null;
+            var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel, clock);
             var log = platform.Services.Log;
             // The tournament service comes up beside the game (its first start makes a 4096-bit key); the game's client
             // is handed the service's own address and keys when it is up. It runs as the loop's work, so a headless run
             // lets it finish between two frames.
             var workers = platform.Services.Workers;
-            var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log));
+            var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock, run.TournamentMinutes));
             var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
@@ -66,7 +71,7 @@ public sealed class GameLaunch : IAsyncDisposable
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
-            var launch = new GameLaunch(platform, server, tournament, loop, pacing);
+            var launch = new GameLaunch(platform, server, tournament, loop, pacing, clock);
             if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client))
                 return (launch, "");
             await launch.DisposeAsync();

@@ -54,7 +54,7 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
     /// Starts the in-process service unless <paramref name="tournamentUrl"/> names another or <paramref name="offline"/>
     /// is set. A service that cannot start is logged and the game plays without tournaments.
     /// </summary>
-    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log)
+    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null, int tournamentMinutes = 0)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (tournamentUrl is not null)
@@ -64,10 +64,11 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
         var options = new TournamentOptions
         {
             DataFolder = SafePath.Join(persistentData, FolderName),
+            Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
         };
         try
         {
-            var started = await TournamentService.StartAsync(options, LoopbackAnyPort);
+            var started = await TournamentService.StartAsync(options, LoopbackAnyPort, clock: clock);
             log.Write($"Tournament service started in-process on {started.BaseAddress}");
             return new TournamentServiceLauncher(TournamentSource.InProcess, started, started.Endpoint);
         }
@@ -78,6 +79,18 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             return new TournamentServiceLauncher(TournamentSource.Offline, null, null);
         }
     }
+
+    // A short DISTANCE tournament for runs that are watched from start to end, with the daily one's prizes.
+    private static ScheduledTournament Sprint(int minutes) => new()
+    {
+        Key = "sprint-distance", Title = "Sprint Distance", Description = "DISTANCE", PeriodHours = minutes / 60.0,
+        Prizes =
+        [
+            new PrizeOption { Title = "1st place: 500 coins", Coins = 500, RankFrom = 1, RankTo = 1 },
+            new PrizeOption { Title = "2nd and 3rd place: 250 coins", Coins = 250, RankFrom = 2, RankTo = 3 },
+            new PrizeOption { Title = "4th to 10th place: 100 coins", Coins = 100, RankFrom = 4, RankTo = 10 },
+        ],
+    };
 
     /// <summary>
     /// What the game's client uses: the in-process service's own endpoint and keys, another service's as

@@ -33,6 +33,15 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <summary>The built-in driver presses the keys (<c>--autopilot</c>).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>
+    /// Seconds of game time between the built-in driver's lapses of attention (three seconds each, the rivals'
+    /// habit); 0 for none. With lapses its runs end now and then, as an attract or tournament run needs.
+    /// </summary>
+    public double AutopilotLapseEvery { get; init; }
+
+    /// <summary>The longest <see cref="AutopilotLapseEvery"/>.</summary>
+    public const double MaxAutopilotLapseEvery = 3600;
+
     /// <summary>A TV stick profile: the player car uses a projected shadow instead of the light's shadows.</summary>
     public bool Stick { get; init; }
 
@@ -105,6 +114,7 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
         nameof(FetchTimeoutSeconds) => $"must be a number of seconds between 1 and {MaxFetchTimeoutSeconds}",
         nameof(DocumentMaxBytes) or nameof(PictureMaxBytes) => $"must be a whole number of bytes between 1 and {MaxBytesCap}",
         nameof(FpsCap) => $"must be a whole number of frames per second from 0 (no cap) to {MaxFpsCap}",
+        nameof(AutopilotLapseEvery) => $"must be a number of seconds from 0 (no lapses) to {MaxAutopilotLapseEvery}",
         nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) => "must be true or false",
         _ => throw new ArgumentException($"There is no game setting '{name}'.", nameof(name)),
     };
@@ -143,6 +153,8 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
             return nameof(PictureMaxBytes);
         if (FpsCap is < 0 or > MaxFpsCap)
             return nameof(FpsCap);
+        if (!(AutopilotLapseEvery >= 0 && AutopilotLapseEvery <= MaxAutopilotLapseEvery))
+            return nameof(AutopilotLapseEvery);
         return null;
 
         static bool Holds<T>(Func<T> check)

@@ -107,4 +107,23 @@ public static class TextKey
     public const string SHARENOPICTURE = nameof(SHARENOPICTURE);
     public const string NOTENOUGHCOINS = nameof(NOTENOUGHCOINS);
     public const string NOTENOUGHBODY = nameof(NOTENOUGHBODY);
+    public const string TOURNAMENT = nameof(TOURNAMENT);
+    public const string TOURNAMENTS = nameof(TOURNAMENTS);
+    public const string PRIZES = nameof(PRIZES);
+    public const string TOURNAMENTENDS = nameof(TOURNAMENTENDS);
+    public const string TIMELEFT = nameof(TIMELEFT);
+    public const string TYPEDISTANCE = nameof(TYPEDISTANCE);
+    public const string TYPECOINS = nameof(TYPECOINS);
+    public const string PLAYINGAS = nameof(PLAYINGAS);
+    public const string LEADERBOARDS = nameof(LEADERBOARDS);
+    public const string YOU = nameof(YOU);
+    public const string YOURRANK = nameof(YOURRANK);
+    public const string YOURSCORE = nameof(YOURSCORE);
+    public const string NAME = nameof(NAME);
+    public const string ENTERNAME = nameof(ENTERNAME);
+    public const string NAMEHINT = nameof(NAMEHINT);
+    public const string PRIZEWON = nameof(PRIZEWON);
+    public const string PRIZECOINS = nameof(PRIZECOINS);
+    public const string CLAIMPRIZE = nameof(CLAIMPRIZE);
+    public const string TOURNAMENTOFFLINE = nameof(TOURNAMENTOFFLINE);
 }

@@ -19,9 +19,9 @@ namespace Vorlane.Game.Scenes;
 public static class MenuPanelsSetup
 {
     private static readonly Vector2 RewardButtonSize = new(400, 110);
-    private static readonly Vector2 RewardButtonSpot = new(480, 300);
+    private static readonly Vector2 RewardButtonSpot = new(-480, 300);
     private static readonly Vector2 ShareSize = new(340, 110);
-    private static readonly Vector2 ShareSpot = new(480, 300);
+    private static readonly Vector2 ShareSpot = new(-480, 300);
 
     /// <summary>Builds the panels and the daily reward button on <paramref name="canvas"/>.</summary>
     public static MenuPanels Build(SceneObject canvas, SceneObject resultsBox, SceneObject? garageCanvas, Button play, Button settingsButton, CoinWallet? wallet, SoundPlayer? sound)
@@ -33,7 +33,6 @@ public static class MenuPanelsSetup
         var share = SharePanel.Build(canvas, out var shareClose);
         var shareBar = UiFactory.Element(resultsBox, "ShareBar").Object;
         var shareButton = Style.Button(shareBar, "ShareButton", TextKey.SHARE, Style.Secondary, ShareSize, ShareSpot);
-        shareButton.Navigation = new Navigation(Left: settingsButton);
         shareBar.SetActive(false);
         var help = HelpPanel.Build(canvas, out var helpButtons);
         var code = CodeEntry.Build(canvas, wallet, out var codeClose);
@@ -45,7 +44,6 @@ public static class MenuPanelsSetup
         // Drawn with the menu's buttons, under the panels made before it.
         daily.Object.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
         hints.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
-        daily.Navigation = new Navigation(Left: settingsButton);
         return new MenuPanels(help, helpButtons, code, codeClose, reward, collect, daily, sound, share, shareClose, shareBar, shareButton, outOfCoins, oocPlay, oocClose, new HintParts(hints, lanes, speed));
     }
 
@@ -126,16 +124,17 @@ public sealed record MenuPanels(
         u.swipeUp = Hints.Speed;
     }
 
-    /// <summary>Leads the remote to the daily reward's button from Quit above it and from Settings beside it; call it once the menu's own links are set.</summary>
-    public void Link(Button quit, Button menu)
+    /// <summary>
+    /// Leads the remote between Settings and the button left of it: the daily reward's on the main menu, the share
+    /// on the results (the one that is hidden passes a move on to the other); call it once the menu's own links are set.
+    /// </summary>
+    public void Link(Button garage, Button settings)
     {
-        ArgumentNullException.ThrowIfNull(quit);
-        ArgumentNullException.ThrowIfNull(menu);
-        // The reward button sits under Quit, right of Settings; the results' Menu button, hidden on the main
-        // menu, passes a move to the right from Settings on to it.
-        quit.Navigation = quit.Navigation with { Down = DailyReward };
-        menu.Navigation = menu.Navigation with { Right = DailyReward };
-        DailyReward.Navigation = DailyReward.Navigation with { Up = quit };
+        ArgumentNullException.ThrowIfNull(garage);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Navigation = settings.Navigation with { Left = DailyReward };
+        DailyReward.Navigation = new Navigation(Up: garage, Right: settings, Left: ShareButton);
+        ShareButton.Navigation = new Navigation(Up: garage, Right: settings);
     }
 
     /// <summary>Gives the focus controller the panels' focus targets; closing the notice goes back to the garage's buy button, which opened it.</summary>

@@ -26,6 +26,9 @@ public static class PlayerSetup
 
     private const float CameraFieldOfView = 60f;
 
+    // As long as a rival's lapse: long enough for the traffic to catch the car now and then.
+    private const float AutopilotLapseSeconds = 3f;
+
     // A car's box until the chosen model lends its own: about a saloon, clear of the road.
     private static readonly Vector3 DefaultCarBox = new(2f, 1.1f, 4.4f);
 
@@ -38,6 +41,8 @@ public static class PlayerSetup
         RunTally.EnsureIn(scene);
         var autopilot = scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
         autopilot.Enabled = settings.Autopilot;
+        if (settings.AutopilotLapseEvery > 0)
+            (autopilot.lapseEvery, autopilot.lapseSeconds) = ((float)settings.AutopilotLapseEvery, AutopilotLapseSeconds);
         scene.CreateObject("MenuPresser").AddBehaviour<MenuPresser>().Enabled = settings.Autopilot;
 
         var car = scene.CreateObject("PlayerCar");

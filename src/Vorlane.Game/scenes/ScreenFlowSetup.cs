@@ -7,6 +7,7 @@ using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
+using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
@@ -69,17 +70,20 @@ public static class ScreenFlowSetup
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
+        var tournaments = TournamentScreens.Build(canvas, settingsButton, Find<CoinWallet>(scene));
         StorageNotice.AddTo(canvas);
 
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
-        quitButton.Navigation = new Navigation(Left: play, Down: settingsButton);
+        quitButton.Navigation = new Navigation(Left: play, Down: tournaments.GameOnButton);
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
         garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
-        settingsButton.Navigation = new Navigation(Up: play, Left: garageButton, Right: menu);
-        panels.Link(quitButton, menu);
-
-        scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
+        // Under the row of main buttons: the daily reward (menu) or the share (results) on the left, the settings,
+        // and the tournament button on the right.
+        settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
+        tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton);
+        panels.Link(garageButton, settingsButton);
+        var selector = scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
             b.MainButton = play;
             b.ResultsButton = restart;
@@ -134,6 +138,7 @@ public static class ScreenFlowSetup
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
             panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
+            tournaments.ApplyTo(u, selector);
         });
         return new ScreenFlow(rateUs, speed, unit);
     }

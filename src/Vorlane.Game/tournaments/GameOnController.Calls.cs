@@ -174,9 +174,12 @@ public sealed partial class GameOnController
     {
         var request = Send("POST", "/matches/" + Segment(id) + "/enter", null, contentType: true, session: true);
         yield return Wait.For(request);
+        Log("PostEnterMatch Status Code: " + request.Status);
         if (!TryReadObject(request, "ParseEnterMatch", out var root))
             yield break;
-        Vars.CurrentMatchID = Text(root["matchId"]);
+        // The refusal of an ended match names no match: the one refused stays current, so its prize can be checked.
+        if (Text(root["matchId"]) is { Length: > 0 } entry)
+            Vars.CurrentMatchID = entry;
         bool entered = request.Status == 200;
         callback(entered, entered ? request.Text : Ended);
     }

@@ -71,6 +71,9 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>The client private key (Base64 PKCS#8), or "" while it is not at hand.</summary>
     public string PrivateKey { get; private set; } = "";
 
+    /// <summary>How long any one request may take before it counts as unanswered.</summary>
+    public TimeSpan RequestTimeout => fetch.Timeout;
+
     /// <summary>Whether the key pair has been read or made and the service's settings have arrived; requests wait for both.</summary>
     public bool KeysReady => keysLoading is { IsDone: true } && serviceLoading is { IsDone: true };
 
@@ -247,7 +250,8 @@ public sealed partial class GameOnController : Behaviour
         }
     }
 
-    // Store calls run on a worker (a keyring may prompt, DPAPI is synchronous); the routine looks once per frame.
+    // Store calls and key making run on the loop's workers (a keyring may prompt, DPAPI is synchronous); the
+    // routine looks once per frame, and a headless host lets them finish between two frames.
     private static Wait Finished(Task task) => Wait.Until(() => task.IsCompleted);
 
     // Read only once the routine has waited for the task to finish, so it never holds up a frame.

@@ -40,7 +40,7 @@ public sealed class MenuPresser : Behaviour, IInputFilter
             lastScreen = screens.CurrentScreen;
             shownAt = Time.Time;
         }
-        if (Time.Time - shownAt < dwellSeconds || screens.PrimaryButton is not { } button
+        if (Time.Time - shownAt < dwellSeconds || screens.AutopilotButton is not { } button
             || ScreenPoint.CentreOf(button, input.ScreenSize) is not { } centre)
             return;
         input.SetPointer(centre);

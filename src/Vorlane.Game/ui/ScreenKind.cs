@@ -47,4 +47,16 @@ public enum ScreenKind
 
     /// <summary>The garage's not-enough-coins notice.</summary>
     OutOfCoins,
+
+    /// <summary>The tournament screen: the tournaments, the current one's prizes and end.</summary>
+    Tournament,
+
+    /// <summary>The current match's leaderboard, over the tournament screen.</summary>
+    Leaderboard,
+
+    /// <summary>A claimed prize, credited.</summary>
+    Prize,
+
+    /// <summary>The tournament name entry, over the tournament screen.</summary>
+    NameEntry,
 }

@@ -54,6 +54,8 @@ public sealed partial class UIManager
     /// <summary>Back (Escape, the pad's East button): closes the panel in front, leaves the garage or the results, pauses or resumes a run, asks before the game ends.</summary>
     public void Back()
     {
+        if (TournamentBack())
+            return;
         switch (CurrentScreen)
         {
             case ScreenKind.Garage:
@@ -108,6 +110,7 @@ public sealed partial class UIManager
         Bind(quitYesButton, QuitGame);
         Bind(quitNoButton, HideQuitUI);
         BindMenuPanels();
+        BindTournamentControls();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

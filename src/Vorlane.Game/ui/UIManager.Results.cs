@@ -39,6 +39,7 @@ public sealed partial class UIManager
         ShowShareBar();
 
         resultsShown = true;
+        ShowTournamentButton();
         if (Loop.Single<ButtonSelectorController>() is { } selector)
         {
             // The rate-us panel may have opened over the wreck: the focus belongs on the panel in front.
@@ -62,6 +63,7 @@ public sealed partial class UIManager
             SettingsButton.Navigation = SettingsButton.Navigation with { Up = restartButton, Down = null };
         if (CharSelectButton is not null)
             CharSelectButton.Navigation = CharSelectButton.Navigation with { Right = restartButton };
+        SetTournamentResultsNav();
     }
 
     /// <summary>

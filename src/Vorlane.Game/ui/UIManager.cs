@@ -90,6 +90,8 @@ public sealed partial class UIManager : Behaviour
                 return panel;
             if (vars.InCarStore)
                 return ScreenKind.Garage;
+            if (TournamentScreen is { } tournament)
+                return tournament;
             if (rateUsUI is { ActiveSelf: true })
                 return ScreenKind.RateUs;
             if (languageUI is { ActiveSelf: true })
@@ -122,6 +124,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.RateUs => rateUsCloseButton,
         ScreenKind.Garage => garagePanel?.backButton,
         ScreenKind.Quit => quitNoButton,
+        ScreenKind.Tournament or ScreenKind.Leaderboard or ScreenKind.Prize or ScreenKind.NameEntry => TournamentPrimaryButton(CurrentScreen),
         ScreenKind.Paused when pauseMenu is { IsPanelShown: true } => pauseMenu.resumeButton,
         _ => MenuPanelPrimaryButton(CurrentScreen),
     };
@@ -203,6 +206,7 @@ public sealed partial class UIManager : Behaviour
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
+        HideTournamentButton();
     }
 
     /// <summary>The main menu.</summary>
@@ -243,6 +247,7 @@ public sealed partial class UIManager : Behaviour
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);
+        HideTournamentButton();
     }
 
     public void GameManager_GameStateChanged(GameState newState, GameState oldState)
@@ -298,6 +303,7 @@ public sealed partial class UIManager : Behaviour
         fullHealth = playerController?.initialHealth ?? 0f;
         Reset();
         ShowStartUI();
+        OpenTournaments();
     }
 
     protected override void OnUpdate()

@@ -268,7 +268,7 @@ public sealed class GameOnCallsTests
 
     [Theory]
     [InlineData(200, true, TournamentServer.MatchId)]
-    [InlineData(409, false, "")]
+    [InlineData(409, false, "before")]
     public async Task EnteringAMatchReportsEndedOnAnyStatusBut200(int status, bool success, string matchAfter)
     {
         await using var rig = TournamentRig.Start();

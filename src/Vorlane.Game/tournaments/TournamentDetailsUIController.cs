@@ -1,0 +1,87 @@
+using Vorlane.Engine.Scenes;
+using Vorlane.Engine.Ui;
+using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
+using Vorlane.Game.Ui;
+
+namespace Vorlane.Game.Tournaments;
+
+/// <summary>
+/// The tournament screen: the prizes and the end of the current tournament, the player's name, and Play, which
+/// enters the tournament's match before the run starts, and Leaderboards.
+/// </summary>
+public sealed class TournamentDetailsUIController : Behaviour
+{
+    /// <summary>The longest prize title a line shows before it is cut.</summary>
+    public const int PrizeTitleMost = 34;
+
+    public List<Label> PrizeTexts = [];
+    public Label? EndDate;
+    public Label? NameText;
+    public Button? PlayButton;
+    public Button? LeaderboardsButton;
+    public UIManager? uiManage;
+    public TournamentRequests? requests;
+
+    private GlobalVars vars = null!;
+
+    /// <summary>Play: the live matches, then the entry into the current one; the screen flow starts the run beside it.</summary>
+    public void OnPlayTournamentClicked() => Loop.Single<GameOnController>()?.GetMatches(GetMatchesCallback);
+
+    public void GetMatchesCallback(bool success, string returnString) =>
+        Loop.Single<GameOnController>()?.EnterMatch(vars.CurrentMatchID, EnterMatchesCallback);
+
+    public void EnterMatchesCallback(bool success, string returnString)
+    {
+        if (success)
+            return;
+        vars.DestroyTournamentList = true;
+        Loop.Single<GameOnController>()?.PreloadUnclaimedMatches();
+    }
+
+    /// <summary>Leaderboards: fetches the current match's board; the panel opens once it is in.</summary>
+    public void OnViewLeaderboardsClicked()
+    {
+        if (Loop.Single<GameOnController>() is not { } gameOn)
+        {
+            requests?.Fail();
+            return;
+        }
+        requests?.Begin(LeaderboardsButton);
+        gameOn.GetLeaderboards(ViewLeaderboardsCallback);
+    }
+
+    public void ViewLeaderboardsCallback(bool success, string json)
+    {
+        if (Object.IsDestroyed)
+            return;
+        requests?.End();
+        uiManage?.ShowLeaderboardUI();
+    }
+
+    protected override void OnCreated() =>
+        vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The tournament screen needs GlobalVars.");
+
+    protected override void OnEnabled()
+    {
+        for (int i = 0; i < vars.PrizeList.Count && i < PrizeTexts.Count; i++)
+            PrizeTexts[i].Text = TournamentText.Cut(vars.PrizeList[i].name, PrizeTitleMost);
+        var language = LanguageManager.Find(Loop)?.Language ?? LanguageType.ENGLISH;
+        if (EndDate is not null)
+            Localise.Of(EndDate).Argument = TournamentTime.End(vars.duration, language, TimeZoneInfo.Local);
+        if (NameText is not null)
+            Localise.Of(NameText).Argument = TournamentText.Cut(vars.PlayerName, 24);
+        if (PlayButton is not null)
+            PlayButton.Clicked += OnPlayTournamentClicked;
+        if (LeaderboardsButton is not null)
+            LeaderboardsButton.Clicked += OnViewLeaderboardsClicked;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (PlayButton is not null)
+            PlayButton.Clicked -= OnPlayTournamentClicked;
+        if (LeaderboardsButton is not null)
+            LeaderboardsButton.Clicked -= OnViewLeaderboardsClicked;
+    }
+}
