@@ -42,7 +42,7 @@ public sealed class TournamentScreens
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(settingsButton);
         var holder = UiFactory.Element(canvas, "TournamentButton").Object;
-        var gameOn = Style.Button(holder, "GameOnButton", TextKey.JOINTOURNAMENT, Style.Secondary, ButtonSize, ButtonSpot, 38);
+        var gameOn = Style.Button(holder, "GameOnButton", TextKey.JOINTOURNAMENT, Style.Secondary, ButtonSize, ButtonSpot, 38, upperCase: true);
         Localise.CaptionOf(gameOn).AutoShrink = true;
         holder.SetActive(false);
 
