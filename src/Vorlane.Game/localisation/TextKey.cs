@@ -107,4 +107,6 @@ public static class TextKey
     public const string SHARENOPICTURE = nameof(SHARENOPICTURE);
     public const string NOTENOUGHCOINS = nameof(NOTENOUGHCOINS);
     public const string NOTENOUGHBODY = nameof(NOTENOUGHBODY);
+    public const string MOREGAMESBUTTON = nameof(MOREGAMESBUTTON);
+    public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
 }

@@ -5,6 +5,7 @@ using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Ui;
@@ -67,6 +68,7 @@ public static class ScreenFlowSetup
         var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
+        var promotion = PromotionSetup.Build(canvas);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         StorageNotice.AddTo(canvas);
@@ -86,6 +88,7 @@ public static class ScreenFlowSetup
             b.TutorialButton = tutorialButton;
             b.SettingsButton = firstSetting;
             panels.Apply(b, Find<CharacterManager>(scene));
+            promotion.Apply(b);
         });
         scene.CreateObject("UIManager").AddBehaviour<UIManager>(u =>
         {
@@ -134,6 +137,7 @@ public static class ScreenFlowSetup
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
             panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
+            promotion.Apply(u);
         });
         return new ScreenFlow(rateUs, speed, unit);
     }

@@ -6,6 +6,9 @@ public enum ScreenKind
     /// <summary>The main menu.</summary>
     Menu,
 
+    /// <summary>The more-games panel, over the main menu.</summary>
+    MoreGames,
+
     /// <summary>The first-play tutorial over the menu or the results.</summary>
     Tutorial,
 

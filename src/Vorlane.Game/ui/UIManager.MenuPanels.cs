@@ -5,6 +5,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Ui;
@@ -171,8 +172,8 @@ public sealed partial class UIManager
         if (vars.thisCrossAd < 0 || vars.thisCrossAd >= vars.BannerCrossList.Count)
             return;
         var banner = vars.BannerCrossList[vars.thisCrossAd];
-        if (banner.action == "banner" && banner.bannerURL is { } url)
-            Services.Urls.Open(url);
+        if (banner.action == "banner")
+            PromotionLink.Open(Services, banner.bannerURL, "results banner");
         else if (banner.action == "charstore")
             OpenGarage();
     }
@@ -245,6 +246,8 @@ public sealed partial class UIManager
             return ScreenKind.CodeEntry;
         if (HelpUI is { ActiveSelf: true })
             return ScreenKind.Help;
+        if (MoreGamesUI is { ActiveSelf: true })
+            return ScreenKind.MoreGames;
         return null;
     }
 
@@ -255,6 +258,7 @@ public sealed partial class UIManager
         ScreenKind.Share => shareCloseButton,
         ScreenKind.CodeEntry => codeCloseButton,
         ScreenKind.Help => helpCloseButton,
+        ScreenKind.MoreGames => moreGamesCloseButton,
         _ => null,
     };
 
@@ -270,6 +274,8 @@ public sealed partial class UIManager
             HideCodeUI();
         else if (screen == ScreenKind.Help)
             HideHelpUI();
+        else if (screen == ScreenKind.MoreGames)
+            HideMoreGamesUI();
     }
 
     // Part of the per-frame step: the daily reward's label, the settings' switches and the run's hints.

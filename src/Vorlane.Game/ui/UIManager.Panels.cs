@@ -108,6 +108,7 @@ public sealed partial class UIManager
         Bind(quitYesButton, QuitGame);
         Bind(quitNoButton, HideQuitUI);
         BindMenuPanels();
+        BindPromotion();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

@@ -1,5 +1,6 @@
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Game.Ui;
@@ -37,6 +38,7 @@ public sealed partial class UIManager
         velocityNote?.SetActive(true);
         healthBoard?.SetActive(false);
         ShowShareBar();
+        Loop.Single<BannerController>()?.rotateAd();
 
         resultsShown = true;
         if (Loop.Single<ButtonSelectorController>() is { } selector)

@@ -203,6 +203,7 @@ public sealed partial class UIManager : Behaviour
         rateUsUI?.SetActive(false);
         settingsUI?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
+        HidePromotion();
     }
 
     /// <summary>The main menu.</summary>
@@ -227,6 +228,7 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         HideTutorial();
         ShowDailyRewardBtn();
+        ShowPromotionOnMenu();
     }
 
     /// <summary>The game screen.</summary>
@@ -240,6 +242,7 @@ public sealed partial class UIManager : Behaviour
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
+        HidePromotion();
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);
