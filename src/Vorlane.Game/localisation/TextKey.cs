@@ -109,4 +109,6 @@ public static class TextKey
     public const string NOTENOUGHBODY = nameof(NOTENOUGHBODY);
     public const string MOREGAMESBUTTON = nameof(MOREGAMESBUTTON);
     public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
+    public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
+    public const string ADVERTTAG = nameof(ADVERTTAG);
 }

@@ -72,6 +72,7 @@ public static class ScreenFlowSetup
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         StorageNotice.AddTo(canvas);
+        AdvertOverlay.Build(canvas);
 
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
         quitButton.Navigation = new Navigation(Left: play, Down: settingsButton);

@@ -1,5 +1,6 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
@@ -236,6 +237,8 @@ public sealed partial class UIManager
     /// <summary>The panel in front among these, or null when none of them is open.</summary>
     private ScreenKind? MenuPanelInFront()
     {
+        if (Loop.Single<AdvertOverlay>() is { IsShowing: true })
+            return ScreenKind.Advert;
         if (OutOfCoinsUI is { ActiveInHierarchy: true })
             return ScreenKind.OutOfCoins;
         if (shareUI is { ActiveSelf: true })
@@ -264,7 +267,9 @@ public sealed partial class UIManager
 
     private void BackFromMenuPanel(ScreenKind screen)
     {
-        if (screen == ScreenKind.OutOfCoins)
+        if (screen == ScreenKind.Advert)
+            Loop.Single<AdvertOverlay>()?.TryClose();
+        else if (screen == ScreenKind.OutOfCoins)
             HideOutOfCoinsUI();
         else if (screen == ScreenKind.Share)
             HideShareUI();

@@ -12,8 +12,7 @@ public sealed partial class UIManager
     /// <summary>The results screen, 4.2 s after the run ended.</summary>
     public void ShowGameOverUI()
     {
-        // No advert network is part of the game yet: the cadence is counted so the first one slots in.
-        cadence.CountResults(vars.AdsPerPlay);
+        bool advertDue = cadence.CountResults(vars.AdsPerPlay);
         vars.IsResults = true;
         vars.InGameplay = false;
 
@@ -55,6 +54,8 @@ public sealed partial class UIManager
         if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
         Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
+        if (advertDue)
+            ShowAd();
     }
 
     /// <summary>The remote's paths into the restart button from the menu buttons around it.</summary>
