@@ -1,3 +1,4 @@
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
@@ -22,6 +23,10 @@ public sealed class HouseAdNetwork : Behaviour
     private Uri server = new GameSettings().ConfigServer();
     private List<HouseAdvert>? adverts;
     private Routine? request;
+
+    // The picks come when a download finishes, at no fixed frame, so they draw from a sequence of their own
+    // rather than the loop's, which frame-exact runs depend on.
+    private readonly SimulationRandom picks = new(0x5AD5);
 
     public event Action<LoadedAdvert>? RequestFilled;
     public event Action<string>? Closed;
@@ -89,7 +94,7 @@ public sealed class HouseAdNetwork : Behaviour
             }
             adverts = AdvertDocument.Read(doc.Text, server, Services.Log);
         }
-        if (AdvertDocument.Pick(adverts, Loop.Cosmetic.Value) is not { } advert)
+        if (AdvertDocument.Pick(adverts, picks.Value) is not { } advert)
             yield break;
         var picture = fetch.Picture(Services.Web, advert.Picture);
         yield return Wait.For(picture);
