@@ -6,6 +6,7 @@ using Vorlane.Desktop.Window;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Tournaments;
@@ -20,6 +21,8 @@ namespace Vorlane.Desktop.Tests;
 /// </summary>
 public sealed class SettingsTests : IAsyncLifetime
 {
+    private const string AppId = "app0123456789abcdef01";
+    private const string ZoneId = "vz0123456789abcdef01";
     private const string Hung = "banners/ember-drift.png";
     private static readonly int AdminBytes = Encoding.UTF8.GetByteCount(BuiltInDocuments.Admin);
     private static readonly long DocumentCap = AdminBytes + 1000;
@@ -80,6 +83,9 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.FetchTimeoutSeconds)] = ("1", p => Assert.Contains("timed out after 1 s", p.Log, StringComparison.Ordinal)),
         [nameof(GameSettings.DocumentMaxBytes)] = (DocumentCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"game-data document could not be fetched (response larger than {DocumentCap} bytes)", p.Log, StringComparison.Ordinal)),
         [nameof(GameSettings.PictureMaxBytes)] = (PictureCap.ToString(CultureInfo.InvariantCulture), p => Assert.Contains($"(response larger than {PictureCap} bytes)", p.Log, StringComparison.Ordinal)),
+        [nameof(GameSettings.AdvertsUrl)] = ("https://ads.test/adverts.json", p => Assert.Equal("https://ads.test/adverts.json", p.Find<HouseAdNetwork>()?.DocumentUrl)),
+        [nameof(GameSettings.AdColonyAppId)] = (AppId, p => Assert.Equal(AppId, p.Find<AdColonyController>()?.APPID)),
+        [nameof(GameSettings.AdColonyZoneId)] = (ZoneId, p => Assert.Equal(ZoneId, p.Find<AdColonyController>()?.ZONEID)),
         [nameof(GameSettings.VSync)] = ("false", p => Assert.False(p.Pacing.VSync)),
         [nameof(GameSettings.FpsCap)] = ("45", p => Assert.Equal(45, p.Pacing.FpsCap)),
         // Checked on its own below: offline there is no server to watch.
@@ -202,6 +208,9 @@ public sealed class SettingsTests : IAsyncLifetime
     [InlineData("CommunityPageUrl", "file:///etc/passwd", "Game:CommunityPageUrl: must be an http or https address or a path on the configuration server")]
     [InlineData("DailyRewardHours", "-1", "Game:DailyRewardHours: must be a number of hours from 0 (no daily reward) to 168")]
     [InlineData("DailyRewardMinCoins", "900", "Game:DailyRewardMinCoins: must be a whole number of coins from 0 to 100000, no more than DailyRewardMaxCoins")]
+    [InlineData("AdColonyAppId", "app0123456789abcdef", "Game:AdColonyAppId: must be \"app\" followed by 18 lower-case hexadecimal digits")]
+    [InlineData("AdColonyZoneId", "vz0123456789ABCDEF01", "Game:AdColonyZoneId: must be \"vz\" followed by 18 lower-case hexadecimal digits")]
+    [InlineData("AdvertsUrl", "javascript:alert(1)", "Game:AdvertsUrl: must be an http or https address or a path on the configuration server")]
     [InlineData("ServerFoldr", "debug/", "Game:ServerFoldr: is not a setting")]
     [InlineData("Tournament:Endpoint", "ftp://example.invalid/v1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]
     [InlineData("Tournament:Endpoint", "http://127.0.0.1:9000/v1?x=1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]

@@ -84,6 +84,15 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <summary>The game's community page, opened from the help panel; relative to the configuration server unless absolute.</summary>
     public string CommunityPageUrl { get; init; } = "store/vorlane-community.html";
 
+    /// <summary>The house adverts document; relative to the configuration server unless absolute.</summary>
+    public string AdvertsUrl { get; init; } = "ads/adverts.json";
+
+    /// <summary>The advert network's application id: "app" and 18 lower-case hexadecimal digits; null for none.</summary>
+    public string? AdColonyAppId { get; init; }
+
+    /// <summary>The advert network's interstitial zone: "vz" and 18 lower-case hexadecimal digits; null for none.</summary>
+    public string? AdColonyZoneId { get; init; }
+
     /// <summary>The longest wait between two daily rewards: a week.</summary>
     public const double MaxDailyRewardHours = 168;
 
@@ -105,7 +114,9 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     {
         nameof(ConfigServerUrl) => "must be an absolute http or https address",
         nameof(ServerFolder) => "must be a plain folder name such as release/ or debug/",
-        nameof(StoreUrl) or nameof(NewsPageUrl) or nameof(CommunityPageUrl) => "must be an http or https address or a path on the configuration server",
+        nameof(AdColonyAppId) => "must be \"app\" followed by 18 lower-case hexadecimal digits",
+        nameof(AdColonyZoneId) => "must be \"vz\" followed by 18 lower-case hexadecimal digits",
+        nameof(StoreUrl) or nameof(NewsPageUrl) or nameof(CommunityPageUrl) or nameof(AdvertsUrl) => "must be an http or https address or a path on the configuration server",
         nameof(DailyRewardHours) => $"must be a number of hours from 0 (no daily reward) to {MaxDailyRewardHours}",
         nameof(DailyRewardMinCoins) => $"must be a whole number of coins from 0 to {MaxDailyRewardCoins}, no more than DailyRewardMaxCoins",
         nameof(DailyRewardMaxCoins) => $"must be a whole number of coins from 0 to {MaxDailyRewardCoins}, no fewer than DailyRewardMinCoins",
@@ -137,6 +148,12 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
             return nameof(CommunityPageUrl);
         if (!(DailyRewardHours >= 0 && DailyRewardHours <= MaxDailyRewardHours))
             return nameof(DailyRewardHours);
+        if (!Holds(AdvertsPage))
+            return nameof(AdvertsUrl);
+        if (AdColonyAppId is not null && !AppId().IsMatch(AdColonyAppId))
+            return nameof(AdColonyAppId);
+        if (AdColonyZoneId is not null && !ZoneId().IsMatch(AdColonyZoneId))
+            return nameof(AdColonyZoneId);
         if (DailyRewardMaxCoins is < 0 or > MaxDailyRewardCoins)
             return nameof(DailyRewardMaxCoins);
         if (DailyRewardMinCoins < 0 || DailyRewardMinCoins > DailyRewardMaxCoins)
@@ -207,6 +224,10 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <exception cref="ArgumentException">The setting cannot be made into an http or https address.</exception>
     public Uri CommunityPage() => WebPage(CommunityPageUrl, nameof(CommunityPageUrl));
 
+    /// <summary>The house adverts document as an absolute address.</summary>
+    /// <exception cref="ArgumentException">The setting cannot be made into an http or https address.</exception>
+    public Uri AdvertsPage() => WebPage(AdvertsUrl, nameof(AdvertsUrl));
+
     private Uri WebPage(string setting, string name)
     {
         var page = ServerAddress.Resolve(setting, ConfigServer());
@@ -214,6 +235,12 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
             throw new ArgumentException($"{name} must be an http or https address or a path on the configuration server, not '{setting}'.");
         return uri;
     }
+
+    [GeneratedRegex("^app[0-9a-f]{18}$")]
+    private static partial Regex AppId();
+
+    [GeneratedRegex("^vz[0-9a-f]{18}$")]
+    private static partial Regex ZoneId();
 
     [GeneratedRegex("^[A-Za-z0-9_-]+/$")]
     private static partial Regex FolderName();

@@ -109,7 +109,8 @@ public sealed partial class ServerController
         element.Texture = picture;
     }
 
-    private static bool TryMakePicture(string name, byte[] bytes, out Texture? picture, out string problem)
+    /// <summary>A picture made from downloaded bytes; false, with the reason, for no image or one too large on a side.</summary>
+    public static bool TryMakePicture(string name, byte[] bytes, out Texture? picture, out string problem)
     {
         picture = null;
         problem = "";

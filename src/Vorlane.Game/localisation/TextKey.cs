@@ -126,4 +126,8 @@ public static class TextKey
     public const string PRIZECOINS = nameof(PRIZECOINS);
     public const string CLAIMPRIZE = nameof(CLAIMPRIZE);
     public const string TOURNAMENTOFFLINE = nameof(TOURNAMENTOFFLINE);
+    public const string MOREGAMESBUTTON = nameof(MOREGAMESBUTTON);
+    public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
+    public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
+    public const string ADVERTTAG = nameof(ADVERTTAG);
 }

@@ -3,6 +3,7 @@ using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
@@ -46,6 +47,7 @@ public static class MainScene
         if (scene.Loop.Single<GlobalVars>() is null)
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
         LanguageManager.EnsureIn(scene, settings);
+        AdColonyController.EnsureIn(scene, settings);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();

@@ -5,6 +5,7 @@ using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Run;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Tournaments;
@@ -68,10 +69,12 @@ public static class ScreenFlowSetup
         var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
+        var promotion = PromotionSetup.Build(canvas);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         var tournaments = TournamentScreens.Build(canvas, settingsButton, Find<CoinWallet>(scene));
         StorageNotice.AddTo(canvas);
+        AdvertOverlay.Build(canvas);
 
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
         quitButton.Navigation = new Navigation(Left: play, Down: tournaments.GameOnButton);
@@ -83,6 +86,8 @@ public static class ScreenFlowSetup
         settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
         tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton);
         panels.Link(garageButton, settingsButton);
+        settingsButton.Navigation = settingsButton.Navigation with { Down = promotion.MoreGamesButton };
+        promotion.MoreGamesButton.Navigation = new Navigation(Up: settingsButton);
         var selector = scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
             b.MainButton = play;
@@ -90,6 +95,7 @@ public static class ScreenFlowSetup
             b.TutorialButton = tutorialButton;
             b.SettingsButton = firstSetting;
             panels.Apply(b, Find<CharacterManager>(scene));
+            promotion.Apply(b);
         });
         scene.CreateObject("UIManager").AddBehaviour<UIManager>(u =>
         {
@@ -139,6 +145,7 @@ public static class ScreenFlowSetup
             u.pauseMenu = pause;
             panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
             tournaments.ApplyTo(u, selector);
+            promotion.Apply(u);
         });
         return new ScreenFlow(rateUs, speed, unit);
     }

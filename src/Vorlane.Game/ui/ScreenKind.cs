@@ -6,6 +6,12 @@ public enum ScreenKind
     /// <summary>The main menu.</summary>
     Menu,
 
+    /// <summary>A house advert over the results.</summary>
+    Advert,
+
+    /// <summary>The more-games panel, over the main menu.</summary>
+    MoreGames,
+
     /// <summary>The first-play tutorial over the menu or the results.</summary>
     Tutorial,
 

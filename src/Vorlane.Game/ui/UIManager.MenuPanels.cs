@@ -1,10 +1,12 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Ads;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Ui;
@@ -171,8 +173,8 @@ public sealed partial class UIManager
         if (vars.thisCrossAd < 0 || vars.thisCrossAd >= vars.BannerCrossList.Count)
             return;
         var banner = vars.BannerCrossList[vars.thisCrossAd];
-        if (banner.action == "banner" && banner.bannerURL is { } url)
-            Services.Urls.Open(url);
+        if (banner.action == "banner")
+            PromotionLink.Open(Services, banner.bannerURL, "results banner");
         else if (banner.action == "charstore")
             OpenGarage();
     }
@@ -235,6 +237,8 @@ public sealed partial class UIManager
     /// <summary>The panel in front among these, or null when none of them is open.</summary>
     private ScreenKind? MenuPanelInFront()
     {
+        if (Loop.Single<AdvertOverlay>() is { IsShowing: true })
+            return ScreenKind.Advert;
         if (OutOfCoinsUI is { ActiveInHierarchy: true })
             return ScreenKind.OutOfCoins;
         if (shareUI is { ActiveSelf: true })
@@ -245,6 +249,8 @@ public sealed partial class UIManager
             return ScreenKind.CodeEntry;
         if (HelpUI is { ActiveSelf: true })
             return ScreenKind.Help;
+        if (MoreGamesUI is { ActiveSelf: true })
+            return ScreenKind.MoreGames;
         return null;
     }
 
@@ -255,12 +261,15 @@ public sealed partial class UIManager
         ScreenKind.Share => shareCloseButton,
         ScreenKind.CodeEntry => codeCloseButton,
         ScreenKind.Help => helpCloseButton,
+        ScreenKind.MoreGames => moreGamesCloseButton,
         _ => null,
     };
 
     private void BackFromMenuPanel(ScreenKind screen)
     {
-        if (screen == ScreenKind.OutOfCoins)
+        if (screen == ScreenKind.Advert)
+            Loop.Single<AdvertOverlay>()?.TryClose();
+        else if (screen == ScreenKind.OutOfCoins)
             HideOutOfCoinsUI();
         else if (screen == ScreenKind.Share)
             HideShareUI();
@@ -270,6 +279,8 @@ public sealed partial class UIManager
             HideCodeUI();
         else if (screen == ScreenKind.Help)
             HideHelpUI();
+        else if (screen == ScreenKind.MoreGames)
+            HideMoreGamesUI();
     }
 
     // Part of the per-frame step: the daily reward's label, the settings' switches and the run's hints.

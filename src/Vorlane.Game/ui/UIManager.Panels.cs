@@ -111,6 +111,7 @@ public sealed partial class UIManager
         Bind(quitNoButton, HideQuitUI);
         BindMenuPanels();
         BindTournamentControls();
+        BindPromotion();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

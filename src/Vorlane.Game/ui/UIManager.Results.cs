@@ -1,5 +1,6 @@
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Game.Ui;
@@ -11,8 +12,7 @@ public sealed partial class UIManager
     /// <summary>The results screen, 4.2 s after the run ended.</summary>
     public void ShowGameOverUI()
     {
-        // No advert network is part of the game yet: the cadence is counted so the first one slots in.
-        cadence.CountResults(vars.AdsPerPlay);
+        bool advertDue = cadence.CountResults(vars.AdsPerPlay);
         vars.IsResults = true;
         vars.InGameplay = false;
 
@@ -37,6 +37,7 @@ public sealed partial class UIManager
         velocityNote?.SetActive(true);
         healthBoard?.SetActive(false);
         ShowShareBar();
+        Loop.Single<BannerController>()?.rotateAd();
 
         resultsShown = true;
         ShowTournamentButton();
@@ -54,6 +55,8 @@ public sealed partial class UIManager
         if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
         Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
+        if (advertDue)
+            ShowAd();
     }
 
     /// <summary>The remote's paths into the restart button from the menu buttons around it.</summary>

@@ -207,6 +207,7 @@ public sealed partial class UIManager : Behaviour
         settingsUI?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
         HideTournamentButton();
+        HidePromotion();
     }
 
     /// <summary>The main menu.</summary>
@@ -231,6 +232,7 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         HideTutorial();
         ShowDailyRewardBtn();
+        ShowPromotionOnMenu();
     }
 
     /// <summary>The game screen.</summary>
@@ -244,6 +246,7 @@ public sealed partial class UIManager : Behaviour
         CarShopButton?.SetActive(false);
         menuButtons?.SetActive(false);
         dailyRewardBtn?.SetActive(false);
+        HidePromotion();
         velocityNote?.SetActive(false);
         velocityBoard?.SetActive(true);
         healthBoard?.SetActive(true);

@@ -11,8 +11,14 @@ public static class BannerArt
     public static byte[] Draw(string name)
     {
         bool wide = name.EndsWith("-wide", StringComparison.Ordinal);
-        int width = wide ? 800 : 600, height = 200;
-        string title = (wide ? name[..^5] : name).Replace('-', ' ').ToUpperInvariant();
+        return Draw(wide ? name[..^5] : name, wide ? 800 : 600, 200);
+    }
+
+    /// <summary>The picture of <paramref name="name"/> at <paramref name="width"/> by <paramref name="height"/> pixels; a final "-advert" is left out of the title.</summary>
+    public static byte[] Draw(string name, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        string title = (name.EndsWith("-advert", StringComparison.Ordinal) ? name[..^7] : name).Replace('-', ' ').ToUpperInvariant();
         var palette = Palette(name);
         var px = new byte[width * height * 4];
 

@@ -83,6 +83,9 @@ public sealed partial class ConfigurationServer : IAsyncDisposable
         var banner = BannerPath().Match(path);
         if (banner.Success)
             return Results.Bytes(drawnBanners.GetOrAdd(banner.Groups["name"].Value, BannerArt.Draw), "image/png");
+        var advert = AdvertPath().Match(path);
+        if (advert.Success)
+            return Results.Bytes(drawnBanners.GetOrAdd("advert:" + advert.Groups["name"].Value, _ => BannerArt.Draw(advert.Groups["name"].Value, AdvertWidth, AdvertHeight)), "image/png");
         var store = StorePath().Match(path);
         if (store.Success)
             return Results.Content(StorePage(store.Groups["name"].Value), "text/html; charset=utf-8");
@@ -105,6 +108,12 @@ public sealed partial class ConfigurationServer : IAsyncDisposable
                $"<body style=\"font-family:sans-serif;background:#14161f;color:#f4f4f8;text-align:center;padding:4em\">" +
                $"<h1>{title}</h1><p>Coming soon to your living room.</p></body></html>";
     }
+
+    // House adverts fill the screen: 16:9.
+    private const int AdvertWidth = 1280, AdvertHeight = 720;
+
+    [GeneratedRegex("^ads/(?<name>[a-z0-9-]{1,64})\\.png$")]
+    private static partial Regex AdvertPath();
 
     [GeneratedRegex("^banners/(?<name>[a-z0-9-]{1,64})\\.png$")]
     private static partial Regex BannerPath();
