@@ -36,8 +36,11 @@ public sealed class CameraController : Behaviour
     public float defaultFOV;
     public float zoomInFov = 40f;
 
-    /// <summary>Where the car sits on the screen (viewport y, 0 at the bottom) while no run is on.</summary>
+    /// <summary>Where the car sits on the screen (viewport y, 0 at the bottom) on the menu, under its buttons.</summary>
     public float framedPlayerViewportY = 0.09f;
+
+    /// <summary>Where the wreck, larger once the view has narrowed, sits after a run (viewport x and y): low at the left, clear of the results' buttons.</summary>
+    public Vector2 framedWreckViewport = new(0.2f, 0.13f);
 
     private Transform player = null!;
     private Camera cam = null!;
@@ -200,15 +203,16 @@ public sealed class CameraController : Behaviour
         }
     }
 
-    // From a run's end, by a crash or by the player, until the next run: the tumbling or stopping car is
-    // steered towards its framed place on the screen, so the results' buttons never cover it.
+    // From a run's end, by a crash or by the player, until the next run: the camera turns and tilts so the
+    // tumbling or stopping car goes to its framed place on the screen, where the results' buttons leave it be.
     private IEnumerator<Wait> Frame()
     {
         while (!Playing)
         {
-            float y = cam.WorldToViewportPoint(player.Position).Y;
+            var at = cam.WorldToViewportPoint(player.Position);
             var angles = Transform.LocalEulerAngles;
-            angles.X += (framedPlayerViewportY - y) * PitchPerViewport;
+            angles.X += (framedWreckViewport.Y - at.Y) * PitchPerViewport;
+            angles.Y += (at.X - framedWreckViewport.X) * PitchPerViewport;
             Transform.LocalEulerAngles = angles;
             yield return Wait.NextFrame;
         }

@@ -87,7 +87,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void ARunThePlayerEndsBringsTheCarToAStopFramedLowOnTheScreen()
+    public void ARunThePlayerEndsBringsTheCarToAStopFramedLowAtTheLeftOfTheScreen()
     {
         using var game = new TestGame().Launch().Started();
         game.Host.RunFor(2);
@@ -100,6 +100,8 @@ public sealed class CameraTests
         game.Host.RunFor(1);
 
         Assert.Equal(stoppedAt, car.Transform.Position.Z, 0.01);
-        Assert.Equal(eye.framedPlayerViewportY, eye.mainCam!.WorldToViewportPoint(car.Transform.Position).Y, 0.02);
+        var framed = eye.mainCam!.WorldToViewportPoint(car.Transform.Position);
+        Assert.Equal(eye.framedWreckViewport.X, framed.X, 0.02);
+        Assert.Equal(eye.framedWreckViewport.Y, framed.Y, 0.02);
     }
 }
