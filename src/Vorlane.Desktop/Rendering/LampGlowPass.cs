@@ -16,7 +16,8 @@ internal sealed class LampGlowPass(QuadBatch batch)
 {
     private static readonly RayColor White = new(255, 255, 255, 255);
 
-    private readonly Dictionary<EngineMesh, LampPair> pairs = new(64);
+    // Room for the head and tail lamps of every car and the street lamps, so a car seen for the first time mid-run allocates nothing.
+    private readonly Dictionary<EngineMesh, LampPair> pairs = new(256);
 
     /// <summary>Forgets the lamps read so far; a load may bring other meshes.</summary>
     public void Clear() => pairs.Clear();
