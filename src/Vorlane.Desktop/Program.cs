@@ -7,6 +7,7 @@ using Vorlane.Desktop.Audio;
 using Vorlane.Desktop.Sharing;
 using Vorlane.Desktop.Ui;
 using Vorlane.Desktop.Window;
+using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
@@ -88,7 +89,9 @@ GameLaunch? windowed;
 int exitCode;
 using (window)
 {
-    // The host's start-up is the one place allowed to wait on a task: nothing has been drawn yet.
+    // The title card's backdrop stands in the window from its first frame while the launch and the fonts finish.
+    window.ShowUntil(TitleCardArt.Picture, () => starting.IsCompleted && fonts.IsCompleted);
+    // The host's start-up is the one place allowed to wait on a task: both are done, or the window was closed.
 #pragma warning disable RS0030
     (windowed, string launchError) = starting.GetAwaiter().GetResult();
     var uiFonts = fonts.GetAwaiter().GetResult();

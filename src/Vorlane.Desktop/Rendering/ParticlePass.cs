@@ -3,51 +3,16 @@ using Raylib_cs;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Rendering;
 using RayColor = Raylib_cs.Color;
-using RayMesh = Raylib_cs.Mesh;
 
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
 /// Draws the particles of every emitter as camera-facing quads (or streaks along their velocity),
-/// written into one reused dynamic mesh: one draw per emitter and no allocation per frame.
+/// written into the shared quad batch: one draw per emitter and no allocation per frame.
 /// </summary>
-internal sealed class ParticlePass : IDisposable
+internal sealed class ParticlePass(QuadBatch batch)
 {
-    private const int QuadsPerBatch = 1024;
-
     private static readonly RayColor White = new(255, 255, 255, 255);
-
-    private readonly SoftSpotShader shader;
-    private readonly Vector3[] corners = new Vector3[QuadsPerBatch * 4];
-    private readonly RayColor[] colors = new RayColor[QuadsPerBatch * 4];
-    private RayMesh batch;
-
-    public ParticlePass(SoftSpotShader shader)
-    {
-        this.shader = shader;
-        batch = new RayMesh(QuadsPerBatch * 4, QuadsPerBatch * 2);
-        batch.AllocVertices();
-        batch.AllocTexCoords();
-        batch.AllocColors();
-        batch.AllocIndices();
-        var uv = batch.TexCoordsAs<Vector2>();
-        var index = batch.IndicesAs<ushort>();
-        for (int q = 0; q < QuadsPerBatch; q++)
-        {
-            uv[q * 4] = new Vector2(0, 0);
-            uv[q * 4 + 1] = new Vector2(1, 0);
-            uv[q * 4 + 2] = new Vector2(1, 1);
-            uv[q * 4 + 3] = new Vector2(0, 1);
-            int v = q * 4, i = q * 6;
-            index[i] = (ushort)v;
-            index[i + 1] = (ushort)(v + 1);
-            index[i + 2] = (ushort)(v + 2);
-            index[i + 3] = (ushort)v;
-            index[i + 4] = (ushort)(v + 2);
-            index[i + 5] = (ushort)(v + 3);
-        }
-        Raylib.UploadMesh(ref batch, true);
-    }
 
     /// <summary>
     /// Draws the live particles of <paramref name="loop"/>'s emitters for a camera at <paramref name="eye"/> with
@@ -71,13 +36,14 @@ internal sealed class ParticlePass : IDisposable
                 Rlgl.DisableDepthMask();
             }
             Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            for (int start = 0; start < particles.Length; start += QuadsPerBatch)
+            var tint = emitter.Additive ? White : daylight;
+            for (int i = 0; i < particles.Length; i++)
             {
-                int quads = Math.Min(QuadsPerBatch, particles.Length - start);
-                for (int q = 0; q < quads; q++)
-                    WriteQuad(emitter, particles[start + q], q, eye, right, up);
-                Flush(quads, emitter.Additive ? White : daylight);
+                WriteQuad(emitter, particles[i], eye, right, up);
+                if (batch.Count == QuadBatch.Capacity)
+                    batch.Flush(tint);
             }
+            batch.Flush(tint);
             Raylib.EndBlendMode();
         }
         if (any)
@@ -87,10 +53,7 @@ internal sealed class ParticlePass : IDisposable
         }
     }
 
-    /// <inheritdoc />
-    public void Dispose() => Raylib.UnloadMesh(batch);
-
-    private void WriteQuad(ParticleEmitter emitter, in Particle particle, int quad, Vector3 eye, Vector3 right, Vector3 up)
+    private void WriteQuad(ParticleEmitter emitter, in Particle particle, Vector3 eye, Vector3 right, Vector3 up)
     {
         var center = emitter.WorldPosition(particle);
         float half = emitter.SizeOf(particle) * 0.5f;
@@ -111,22 +74,6 @@ internal sealed class ParticlePass : IDisposable
                 }
             }
         }
-        int v = quad * 4;
-        corners[v] = center - across + along;
-        corners[v + 1] = center + across + along;
-        corners[v + 2] = center + across - along;
-        corners[v + 3] = center - across - along;
-        var color = RaylibColors.From(emitter.ColorOf(particle));
-        colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = color;
-    }
-
-    private void Flush(int quads, RayColor tint)
-    {
-        int vertices = quads * 4;
-        Raylib.UpdateMeshBuffer(batch, RayMesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(corners, 0, vertices), 0);
-        Raylib.UpdateMeshBuffer(batch, RayMesh.VboIdIndexColors, new ReadOnlySpan<RayColor>(colors, 0, vertices), 0);
-        var draw = batch;
-        draw.TriangleCount = quads * 2;
-        Raylib.DrawMesh(draw, shader.WithColor(tint), Matrix4x4.Identity);
+        batch.Add(center, across, along, RaylibColors.From(emitter.ColorOf(particle)));
     }
 }

@@ -11,7 +11,7 @@ namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
 /// Draws a loop's scene through its main camera: the main light's shadow map, then every visible mesh
-/// renderer with the one lit shader, the sky behind them, blob shadows and particles, at the window's
+/// renderer with the one lit shader, the sky behind them, blob shadows, lamp halos and particles, at the window's
 /// resolution or, to spare a weak GPU, below it in an off-screen target stretched over the window. Objects behind the
 /// camera or lost in the fog are skipped; meshes, materials and textures go to the GPU once and are
 /// found again by identity, and nothing is allocated per frame.
@@ -32,7 +32,9 @@ internal sealed class Renderer : IDisposable
     private readonly SkyPass sky;
     private readonly SoftSpotShader spots;
     private readonly BlobShadowPass blobs;
+    private readonly QuadBatch quads;
     private readonly ParticlePass particles;
+    private readonly LampGlowPass glows;
     private readonly SceneTarget target = new();
     private readonly SceneContent content = new();
 
@@ -46,7 +48,9 @@ internal sealed class Renderer : IDisposable
         sky = new SkyPass();
         spots = new SoftSpotShader();
         blobs = new BlobShadowPass(spots);
-        particles = new ParticlePass(spots);
+        quads = new QuadBatch(spots);
+        particles = new ParticlePass(quads);
+        glows = new LampGlowPass(quads);
     }
 
     /// <summary>The GPU copies of the meshes drawn so far.</summary>
@@ -123,7 +127,9 @@ internal sealed class Renderer : IDisposable
             sky.Draw(atmosphere.Sky, rotation, projection, lightDirection);
         spots.SetFrame(eye, atmosphere?.FogDensity ?? 0f);
         blobs.Draw(loop, frustum);
-        particles.Draw(loop, eye, camera.Transform.Right, camera.Transform.Up, Daylight(lighting));
+        var daylight = Daylight(lighting);
+        glows.Draw(visible, eye, camera.Transform.Right, camera.Transform.Up, 1f - Math.Max(daylight.R, Math.Max(daylight.G, daylight.B)) / 255f);
+        particles.Draw(loop, eye, camera.Transform.Right, camera.Transform.Up, daylight);
         End3D();
     }
 
@@ -131,7 +137,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         target.Dispose();
-        particles.Dispose();
+        quads.Dispose();
         blobs.Dispose();
         spots.Dispose();
         sky.Dispose();
@@ -148,6 +154,7 @@ internal sealed class Renderer : IDisposable
     {
         if (!content.GatherAfterLoad(loop))
             return;
+        glows.Clear();
         materials.Sweep(content.Materials);
         Meshes.Sweep(content.Meshes);
         textures.Sweep(content.Textures);

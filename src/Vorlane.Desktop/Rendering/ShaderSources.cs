@@ -67,23 +67,32 @@ internal static class ShaderSources
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        // One compare of the map at a texel offset from the point's texel.
+        float tap(vec2 at, float dx, float dy, float reference)
+        {
+            return reference > texture(shadowMap, at + vec2(dx, dy) * shadowTexel).r ? 1.0 : 0.0;
+        }
+
         float shadowAmount()
         {
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0)
                 return 0.0;
-            // 4 x 4 taps between texels: a smooth penumbra about two texels wide.
-            float covered = 0.0;
-            for (int x = 0; x < 4; x++)
-            {
-                for (int y = 0; y < 4; y++)
-                {
-                    vec2 at = p.xy + (vec2(x, y) - 1.5) * shadowTexel;
-                    covered += p.z - 0.0004 > texture(shadowMap, at).r ? 1.0 : 0.0;
-                }
-            }
+            // Percentage-closer filtering over the 3 x 3 texels around the point, each compare weighted by
+            // where the point lies between texel centres (two bilinear cells each way, averaged): the edge
+            // slides smoothly across the texels, a soft penumbra two texels wide with no steps, for nine
+            // fetches where a plain 4 x 4 box of steps took sixteen.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texel);
+            vec2 at = (floor(texel) + 0.5) * shadowTexel;
+            float r = p.z - 0.0004;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 below = vec3(tap(at, -1.0, -1.0, r), tap(at, 0.0, -1.0, r), tap(at, 1.0, -1.0, r));
+            vec3 middle = vec3(tap(at, -1.0, 0.0, r), tap(at, 0.0, 0.0, r), tap(at, 1.0, 0.0, r));
+            vec3 above = vec3(tap(at, -1.0, 1.0, r), tap(at, 0.0, 1.0, r), tap(at, 1.0, 1.0, r));
+            float covered = dot(below, wx) * (1.0 - f.y) + dot(middle, wx) + dot(above, wx) * f.y;
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            return covered / 16.0 * clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0);
+            return covered / 4.0 * clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0);
         }
 
         void main()

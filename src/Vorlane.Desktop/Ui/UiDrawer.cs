@@ -64,7 +64,7 @@ internal sealed class UiDrawer(TextPainter text, GpuTextures textures) : IUiVisi
             && RectLayout.SpaceOf(label.Object) is { } labelSpace)
             text.DrawCaret(label, labelSpace, scale, label.Color.WithAlpha(label.Color.A * labelSpace.Alpha));
         if (events is { } system && system.Selected == element)
-            FocusFramePainter.Draw(node.Space.Bounds, system.FocusFrame, scale, realTime);
+            FocusFramePainter.Draw(node.Space.Bounds, system.FocusFrame, element.GetBehaviour<Panel>()?.CornerRadius, scale, realTime);
     }
 
     private void DrawGraphics(SceneObject element, in UiSpace space)

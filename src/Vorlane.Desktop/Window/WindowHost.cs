@@ -6,6 +6,7 @@ using Vorlane.Desktop.Rendering;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using EngineTexture = Vorlane.Engine.Rendering.Texture;
 
 namespace Vorlane.Desktop.Window;
 
@@ -58,6 +59,36 @@ public sealed class WindowHost : IDisposable
         else if (options.Fullscreen)
             Raylib.ToggleFullscreen();
         return new WindowHost(options) { open = true };
+    }
+
+    /// <summary>
+    /// Shows <paramref name="picture"/> over the whole window, frame after frame, until <paramref name="ready"/>
+    /// says the game can take over: the window's first frame is the title card's backdrop, never black, while
+    /// the launch and the fonts finish beside it. The window keeps answering its desktop meanwhile.
+    /// </summary>
+    public unsafe void ShowUntil(EngineTexture picture, Func<bool> ready)
+    {
+        ObjectDisposedException.ThrowIf(!open, this);
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(ready);
+        Texture2D gpu;
+        fixed (byte* data = picture.Pixels)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        // At least one frame, so even a launch that is already done shows the backdrop before the game's first frame.
+        do
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+        }
+        while (!ready() && !Raylib.WindowShouldClose());
+        Raylib.UnloadTexture(gpu);
     }
 
     /// <summary>Runs <paramref name="game"/> until the window is closed, the game's <see cref="QuitRequest"/> is made or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>

@@ -13,6 +13,7 @@ public sealed class Material(string name)
     private float emissionStrength = 1f;
     private Texture? texture;
     private bool receivesShadows = true;
+    private float haloRadius;
 
     /// <summary>A name for logs.</summary>
     public string Name { get; } = name;
@@ -62,6 +63,13 @@ public sealed class Material(string name)
         set => Set(ref receivesShadows, value);
     }
 
+    /// <summary>The radius in world units of the soft halo around each lamp of a glowing surface (head, tail and street lamps), strongest at night; 0 for none.</summary>
+    public float HaloRadius
+    {
+        get => haloRadius;
+        set => Set(ref haloRadius, Math.Max(0f, value));
+    }
+
     /// <summary>The colour the surface is drawn with: the base colour under the tint.</summary>
     public Color SurfaceColor => color * tint;
 
@@ -77,6 +85,7 @@ public sealed class Material(string name)
         emissionStrength = emissionStrength,
         texture = texture,
         receivesShadows = receivesShadows,
+        haloRadius = haloRadius,
     };
 
     /// <inheritdoc />

@@ -18,16 +18,16 @@ public sealed class ContentMaterials
     public Material Ground { get; } = new("Ground") { Tint = GroundTints.Grass };
 
     /// <summary>Head lamps, roof spots and lit signs: a warm white glow.</summary>
-    public Material HeadLamp { get; } = Glow("Head lamp", Color.FromHex(0xFFF4DA), Color.FromHex(0xFFE9BE), 1.3f);
+    public Material HeadLamp { get; } = Glow("Head lamp", Color.FromHex(0xFFF4DA), Color.FromHex(0xFFE9BE), 1.3f, halo: 0.9f);
 
     /// <summary>Tail lamps: a red glow.</summary>
-    public Material TailLamp { get; } = Glow("Tail lamp", Color.FromHex(0xE0241C), Color.FromHex(0xFF2A1E), 1.1f);
+    public Material TailLamp { get; } = Glow("Tail lamp", Color.FromHex(0xE0241C), Color.FromHex(0xFF2A1E), 1.1f, halo: 0.55f);
 
     /// <summary>Indicator lamps: an amber glow, shown only while they blink.</summary>
     public Material Indicator { get; } = Glow("Indicator", Color.FromHex(0xFFA21E), Color.FromHex(0xFF9A10), 1.4f);
 
     /// <summary>Street lamp lenses: the sodium glow that lights the road at night.</summary>
-    public Material StreetLamp { get; } = Glow("Street lamp", Color.FromHex(0xFFE2A0), Color.FromHex(0xFFC862), 1.6f);
+    public Material StreetLamp { get; } = Glow("Street lamp", Color.FromHex(0xFFE2A0), Color.FromHex(0xFFC862), 1.6f, halo: 1.6f);
 
     /// <summary>The coins: vertex-coloured gold with a faint glow of its own, so a coin still catches the eye at night.</summary>
     public Material Gold { get; } = new("Gold") { EmissionColor = Color.FromHex(0x74500C), EmissionStrength = 1f };
@@ -43,8 +43,9 @@ public sealed class ContentMaterials
         return material;
     }
 
-    private static Material Glow(string name, Color color, Color emission, float strength) => new(name)
+    private static Material Glow(string name, Color color, Color emission, float strength, float halo = 0f) => new(name)
     {
+        HaloRadius = halo,
         Color = color,
         EmissionColor = emission,
         EmissionStrength = strength,

@@ -8,7 +8,9 @@ namespace Vorlane.Game.Run;
 /// <summary>
 /// The main camera: it keeps the offset to the player car that the scene gave it, slides sideways with each
 /// lane change, shakes at a fatal crash and then narrows and tilts to keep the wreck in view until the next
-/// run. The slide writes x first and the follow smooths from there, so the two never fight.
+/// run. The slide writes x first and the follow smooths from there, so the two never fight. Outside a run
+/// (the menu, a run's end) it tilts so the car sits low on the screen, under the menu's and the results'
+/// buttons rather than behind them.
 /// </summary>
 public sealed class CameraController : Behaviour
 {
@@ -16,7 +18,8 @@ public sealed class CameraController : Behaviour
     private const float OuterLane = 8f;
     private const float IdleSmoothTime = 0.5f;
     private const float ZoomStep = 2f;
-    private const float PitchPerViewport = 0.8f;
+    // Two zoom routines used to correct the pitch by 0.8 each per frame; the one framing loop does both shares.
+    private const float PitchPerViewport = 1.6f;
 
     public Transform? playerTransform;
     public Vector3 velocity;
@@ -33,11 +36,18 @@ public sealed class CameraController : Behaviour
     public float defaultFOV;
     public float zoomInFov = 40f;
 
+    /// <summary>Where the car sits on the screen (viewport y, 0 at the bottom) on the menu, under its buttons.</summary>
+    public float framedPlayerViewportY = 0.09f;
+
+    /// <summary>Where the wreck, larger once the view has narrowed, sits after a run (viewport x and y): low at the left, clear of the results' buttons.</summary>
+    public Vector2 framedWreckViewport = new(0.2f, 0.13f);
+
     private Transform player = null!;
     private Camera cam = null!;
     private bool subscribed;
     private readonly Func<bool> sliding;
     private Routine? slides;
+    private Routine? framing;
     private LaneSlide slide;
 
     /// <summary>Makes the camera; the slide routine tests for work through a delegate made once here.</summary>
@@ -83,6 +93,18 @@ public sealed class CameraController : Behaviour
         session.PlayerDied += OnPlayerDie;
         session.GameStateChanged += OnGameStateChanged;
         subscribed = true;
+        if (!Playing)
+            Transform.LocalEulerAngles = defaultEulerAngles with { X = defaultEulerAngles.X + FramingPitch() };
+    }
+
+    // The pitch change that moves the car from its place at scene start to the framed place: the angle below
+    // the view's axis of each place, from the vertical field of view, taken apart.
+    private float FramingPitch()
+    {
+        float halfHeight = MathF.Tan(float.DegreesToRadians(cam.FieldOfView) / 2f);
+        float from = MathF.Atan((0.5f - defaultPlayerInViewport.Y) * 2f * halfHeight);
+        float to = MathF.Atan((0.5f - framedPlayerViewportY) * 2f * halfHeight);
+        return float.RadiansToDegrees(from - to);
     }
 
     protected override void OnLateUpdate()
@@ -109,6 +131,8 @@ public sealed class CameraController : Behaviour
 
     private void OnGameStateChanged(GameState gameState, GameState oldGameState)
     {
+        if (gameState == GameState.GameOver && framing is not { IsRunning: true })
+            framing = StartRoutine(Frame());
         if (gameState != GameState.Playing)
             return;
         cam.FieldOfView = defaultFOV;
@@ -167,7 +191,7 @@ public sealed class CameraController : Behaviour
         Transform.Position = originalPos;
     }
 
-    // A crash raises the death twice, so two of these run side by side; each corrects the pitch in turn.
+    // A crash raises the death twice, so two of these run side by side; their steps coincide.
     private IEnumerator<Wait> ZoomIn()
     {
         float fov = cam.FieldOfView;
@@ -177,11 +201,18 @@ public sealed class CameraController : Behaviour
             cam.FieldOfView = fov;
             yield return Wait.NextFrame;
         }
+    }
+
+    // From a run's end, by a crash or by the player, until the next run: the camera turns and tilts so the
+    // tumbling or stopping car goes to its framed place on the screen, where the results' buttons leave it be.
+    private IEnumerator<Wait> Frame()
+    {
         while (!Playing)
         {
-            float y = cam.WorldToViewportPoint(player.Position).Y;
+            var at = cam.WorldToViewportPoint(player.Position);
             var angles = Transform.LocalEulerAngles;
-            angles.X += (defaultPlayerInViewport.Y - y) * PitchPerViewport;
+            angles.X += (framedWreckViewport.Y - at.Y) * PitchPerViewport;
+            angles.Y += (at.X - framedWreckViewport.X) * PitchPerViewport;
             Transform.LocalEulerAngles = angles;
             yield return Wait.NextFrame;
         }

@@ -21,6 +21,7 @@ public sealed partial class PlayerController : Behaviour
     private const float EffectAhead = 30f;
     private const float DriftDelay = 1f;
     private const float DriftDivisor = 100f;
+    private const float StopDeceleration = 30f;
 
     private static readonly Wait HalfSecond = Wait.Seconds(0.5);
 
@@ -95,7 +96,10 @@ public sealed partial class PlayerController : Behaviour
     protected override void OnPhysicsStep()
     {
         if (!Playing)
+        {
+            BrakeAfterTheRun();
             return;
+        }
         body.Velocity = new Vector3(0f, 0f, currentSpeed);
         if (particle is not null)
             particle.Transform.Position = Transform.Position + new Vector3(0f, 0f, EffectAhead);
@@ -112,6 +116,19 @@ public sealed partial class PlayerController : Behaviour
         currentTime = (float)Time.Time;
         if (MathF.Abs(currentTime - timeAtMouseUp) >= DriftDelay && !vars.FIRETV)
             DriftBack(run);
+    }
+
+    // A run the player ended leaves the car whole and still locked to the road: it comes to a stop behind the
+    // results instead of driving on with the scenery scrolling past. A wreck is the physics' own to settle.
+    private void BrakeAfterTheRun()
+    {
+        if (Loop.Single<GameManager>() is not { GameState: GameState.GameOver } || body.Constraints == BodyConstraints.None)
+            return;
+        var v = body.Velocity;
+        if (v.Z == 0f)
+            return;
+        float slower = MathF.Max(0f, MathF.Abs(v.Z) - StopDeceleration * Time.DeltaTime);
+        body.Velocity = v with { Z = MathF.CopySign(slower, v.Z) };
     }
 
     /// <summary>Back to the speed every run starts at, as the run's schedules start again.</summary>

@@ -23,6 +23,17 @@ internal sealed class RoadBuilder(GameManager run)
     private const int PooledPerPiece = SpotsPerPiece + 1;
 
     private const float SceneryStep = 10f;
+
+    // The camera's near zone: the camera rides at most OuterLane from the centre line, and what stands taller
+    // than NearZoneFloor within NearZoneMargin of it sweeps past its corner in a few frames, cut by the near
+    // plane. Such props are moved out until their nearest part keeps that margin.
+    private const float OuterLane = 8f;
+    private const float NearZoneMargin = 6.5f;
+    private const float NearZoneFloor = 3f;
+
+    // How far ahead of the camera the traffic laid at a run's start begins: five seconds and more from a car
+    // ahead at the first row's pace, two from an oncoming one.
+    private const float SeedClearance = 120f;
     private const float LampHeight = 0.5f;
     private const float CoinHeight = 0.7f;
 
@@ -31,6 +42,8 @@ internal sealed class RoadBuilder(GameManager run)
 
     private readonly List<SceneObject> listPath = [];
     private readonly List<Vector3> sceneryPositions = new(SpotsPerPiece);
+    private int groundLook;
+    private bool trafficSeeded;
     private readonly List<Vector3> carPositions = [];
     private readonly List<SceneObject> pooledOnPiece = new(PooledPerPiece);
     private int initialTreeAndRockNumber;
@@ -160,18 +173,54 @@ internal sealed class RoadBuilder(GameManager run)
     // Each spot is filled with the chance treeAndRockFrequency, from the pool of the run's look.
     private void CreateTreeAndRock(List<Vector3> listTreeAndRockPos, SceneObject thePath)
     {
+        var pool = Container(EnvironmentLook.IsSand(LookOnTheGround()) ? run.palmTreeAndRockManager : run.treeAndRockManager);
         for (int i = 0; i < listTreeAndRockPos.Count; i++)
         {
             if (run.Random.Value > run.treeAndRockFrequency)
                 continue;
-            var pool = Container(EnvironmentLook.IsSand(EnvironmentLook.IndexFor(run.GameCount)) ? run.palmTreeAndRockManager : run.treeAndRockManager);
             if (pool.ChildCount == 0)
                 continue;
             var item = pool.GetChild(run.Random.Range(0, pool.ChildCount)).Object;
             item.SetActive(true);
             item.Transform.Position = listTreeAndRockPos[i];
+            KeepOutOfNearZone(item.Transform);
             item.Transform.SetParent(thePath.Transform);
         }
+    }
+
+    private static void KeepOutOfNearZone(Transform item)
+    {
+        float side = MathF.Sign(item.Position.X);
+        if (side == 0f)
+            return;
+        float nearest = NearestTallPart(item, side, float.MaxValue);
+        float edge = OuterLane + NearZoneMargin;
+        if (nearest < edge)
+            item.Position += new Vector3(side * (edge - nearest), 0f, 0f);
+    }
+
+    // How close to the centre line (as a distance on the item's side) the item's parts above the floor reach.
+    private static float NearestTallPart(Transform part, float side, float nearest)
+    {
+        if (part.Object.GetBehaviour<MeshRenderer>() is { } renderer)
+        {
+            var bounds = renderer.WorldBounds;
+            if (bounds.Max.Y > NearZoneFloor)
+                nearest = MathF.Min(nearest, side > 0f ? bounds.Min.X : -bounds.Max.X);
+        }
+        var children = part.Children;
+        for (int i = 0; i < children.Count; i++)
+            nearest = NearestTallPart(children[i], side, nearest);
+        return nearest;
+    }
+
+    // The look the ground and the sky show: the game-over count moves on as a run ends, but the look changes
+    // only when the next run starts, so the road laid behind the results keeps the props of the ground it is on.
+    private int LookOnTheGround()
+    {
+        if (run.GameState != GameState.GameOver)
+            groundLook = EnvironmentLook.IndexFor(run.GameCount);
+        return groundLook;
     }
 
     // The car and coin spots: one unit above each lane marker, in child order.
@@ -256,6 +305,7 @@ internal sealed class RoadBuilder(GameManager run)
             {
                 float limit = camera.Transform.Position.Z - RecycleDistance;
                 var watched = listPath[listPathIndex];
+                SeedTrafficAtRunStart(camera.Transform.Position.Z);
                 if (limit > watched.Transform.Position.Z)
                 {
                     MoveToFront(watched);
@@ -264,6 +314,31 @@ internal sealed class RoadBuilder(GameManager run)
                 ReturnCarsBehind(limit);
             }
             yield return Wait.NextFrame;
+        }
+    }
+
+    // The road is laid before a run with no traffic, and a car set on the front piece needs some twenty seconds
+    // to come back to a player who overtakes it: at the first frame of a run the pieces already laid ahead get
+    // their cars with the chance a recycled piece has, near to far, the nearest far enough ahead to react to.
+    private void SeedTrafficAtRunStart(float cameraZ)
+    {
+        var state = run.GameState;
+        if (state != GameState.Playing)
+        {
+            if (state != GameState.Paused)
+                trafficSeeded = false;
+            return;
+        }
+        if (trafficSeeded)
+            return;
+        trafficSeeded = true;
+        for (int i = 0; i < listPath.Count; i++)
+        {
+            var piece = listPath[(listPathIndex + i) % listPath.Count];
+            if (piece.Transform.Position.Z - cameraZ < SeedClearance)
+                continue;
+            if (run.Random.Value <= run.carFrequency && Container(run.unactiveCarManager).ChildCount > 0)
+                PlaceCar(ListCarPosition(piece));
         }
     }
 

@@ -42,6 +42,8 @@ public static class GarageScreen
     private static readonly Color Muted = Color.FromHex(0x9FB0CF);
     private static readonly Color Gold = Color.FromHex(0xFFD23F);
     private static readonly Color Green = Color.FromHex(0x2ECC71);
+    // The car on show is framed in the turntable's cyan, never in the focus frame's yellow, so the two read apart.
+    private static readonly Color OnShow = Color.FromHex(0x4FD8FF);
 
     /// <summary>
     /// Builds the garage into the scene of <paramref name="content"/>, with the scene's coin wallet and sound
@@ -308,8 +310,8 @@ public static class GarageScreen
         var affordable = AffordableBadge(row);
 
         var frame = UiFactory.Panel(row, "Highlight", Color.Clear, 22);
-        frame.BorderWidth = 5;
-        frame.BorderColor = Gold;
+        frame.BorderWidth = 4;
+        frame.BorderColor = OnShow;
         frame.RaycastTarget = false;
         frame.Rect().Stretch(-5, -5, -5, -5);
         frame.Object.SetActive(false);

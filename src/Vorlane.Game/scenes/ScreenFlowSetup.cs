@@ -60,7 +60,7 @@ public static class ScreenFlowSetup
         var quitButton = Style.Button(canvas, "QuitButton", TextKey.QUIT, Style.Secondary, SideSize, RightSpot);
         var menuButtons = UiFactory.Element(canvas, "MenuButtons").Object;
         var settingsButton = Style.Button(menuButtons, "SettingsButton", TextKey.SETTINGS, Style.Secondary, SideSize, BelowSpot, 44);
-        var results = ResultsBox(canvas, out var newBest, out var menu);
+        var results = ResultsBox(canvas, languages.SpeedUnit, out var figures, out var menu);
         var board = SpeedBoard(canvas, languages.SpeedUnit, out var speed, out var unit, out var note);
         var health = HealthBoard(canvas, out var healthBar);
         // Under the tutorial and the settings, which a restart and the settings button open over it.
@@ -112,7 +112,8 @@ public static class ScreenFlowSetup
             u.bestLabel = bestLabel;
             u.bestScore = best;
             u.coinText = coins;
-            u.newBestScore = newBest;
+            u.newBestScore = figures.NewBest;
+            u.resultsFigures = figures;
             u.playBtn = play.Object;
             u.playButton = play;
             u.CarShopButton = garageButton.Object;
@@ -183,14 +184,15 @@ public static class ScreenFlowSetup
         best.Color = Style.Gold;
         best.AutoShrink = true;
 
-        score = UiFactory.Label(bar.Object, "Score", "0", 104);
-        score.Rect().Place(new Vector2(0.5f, 0), new Vector2(700, 124), new Vector2(0, 4));
+        // The distance and its unit both sit inside the bar, the unit under the number.
+        score = UiFactory.Label(bar.Object, "Score", "0", 84);
+        score.Rect().Place(new Vector2(0.5f, 0), new Vector2(700, 100));
         score.Weight = FontWeight.Bold;
         score.Effect = TextEffect.Outline;
         score.EffectColor = Style.Ink;
         score.EffectDistance = 4;
-        var metres = Localise.Text(UiFactory.Label(score.Object, "Unit", "", 30), TextKey.DISTANCE);
-        metres.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 40), new Vector2(0, 40));
+        var metres = Localise.Text(UiFactory.Label(score.Object, "Unit", "", 28), TextKey.DISTANCE);
+        metres.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 34), new Vector2(0, 32));
         metres.Weight = FontWeight.Bold;
         metres.Color = Style.Warm;
         metres.Effect = TextEffect.Outline;
@@ -229,22 +231,76 @@ public static class ScreenFlowSetup
         return title;
     }
 
-    private static SceneObject ResultsBox(SceneObject canvas, out SceneObject newBest, out Button menu)
+    // The run's figures, the distance large, then what it earned and how it compares, above the buttons. It
+    // ends above the restart button and leaves the bottom of the screen to the wreck.
+    private static SceneObject ResultsBox(SceneObject canvas, SpeedUnit speedUnit, out ResultsFigures figures, out Button menu)
     {
         var box = UiFactory.Element(canvas, "BestResultsBox").Object;
-        var card = Style.Card(box, "ResultsCard", new Vector2(860, 250), new Vector2(0, -150));
-        Style.Heading(card, TextKey.RUNOVER, 96, 30);
-        var badge = UiFactory.Panel(card, "NewBestScore", Style.Gold, 36);
-        badge.Rect().Place(new Vector2(0.5f, 1), new Vector2(380, 72), new Vector2(0, 36));
-        var badgeText = Localise.Text(UiFactory.Label(badge.Object, "Text", "", 44), TextKey.NEWBEST, upperCase: true);
-        badgeText.Rect().Stretch(24, 0, 24, 0);
+        var card = Style.Card(box, "ResultsCard", new Vector2(1000, 420), new Vector2(0, -180));
+        Style.Heading(card, TextKey.RUNOVER, 52, 16);
+        var distance = UiFactory.Label(card, "Distance", "0", 124);
+        distance.Rect().Place(new Vector2(0.5f, 0), new Vector2(560, 124), new Vector2(0, 78));
+        distance.Weight = FontWeight.Bold;
+        distance.Color = Style.Gold;
+        distance.Effect = TextEffect.Outline;
+        distance.EffectColor = Style.Ink;
+        distance.EffectDistance = 4;
+        distance.AutoShrink = true;
+        var metres = Localise.Text(UiFactory.Label(card, "DistanceUnit", "", 30), TextKey.DISTANCE);
+        metres.Rect().Place(new Vector2(0.5f, 0), new Vector2(560, 36), new Vector2(0, 198));
+        metres.Weight = FontWeight.Bold;
+        metres.Color = Style.Warm;
+
+        var badge = UiFactory.Panel(card, "NewBestScore", Style.Gold, 32);
+        badge.BorderWidth = 4;
+        badge.BorderColor = Style.Primary;
+        badge.Rect().Place(new Vector2(1, 0), new Vector2(320, 64), new Vector2(-24, 108));
+        var badgeText = Localise.Text(UiFactory.Label(badge.Object, "Text", "", 36), TextKey.NEWBEST, upperCase: true);
+        badgeText.Rect().Stretch(18, 0, 18, 0);
         badgeText.Weight = FontWeight.Bold;
         badgeText.AutoShrink = true;
         badgeText.Color = Style.Ink;
-        newBest = badge.Object;
+        // The flourish: the badge pops in, then keeps breathing while the results are up.
+        var pulse = badge.Object.AddBehaviour<UiAnimator>(a => a.AddState(ResultsFigures.NewBestState, new UiClip { Loop = true }
+            .Tween(UiChannel.Scale, 1f, 1.1f, 0f, 0.45f)
+            .Tween(UiChannel.Scale, 1.1f, 1f, 0.45f, 0.45f)));
+
+        var coins = FigureRow(card, "CoinsRow", TextKey.COINS, 250, null);
+        var best = FigureRow(card, "BestRow", TextKey.BEST, 304, null);
+        var topSpeed = FigureRow(card, "TopSpeedRow", TextKey.TOPSPEED, 358, SpeedUnits.Key(speedUnit));
+        figures = new ResultsFigures(distance, coins, best, topSpeed, badge.Object, pulse);
         menu = Style.Button(box, "MenuButton", TextKey.MENU, Style.Secondary, SideSize, RightSpot);
         box.SetActive(false);
         return box;
+    }
+
+    // One line of the results: the caption at the left, the figure at the right, its unit (if any) after it.
+    private static Label FigureRow(SceneObject card, string name, string key, float top, string? unitKey)
+    {
+        var row = UiFactory.Element(card, name);
+        row.AnchorMin = Vector2.Zero;
+        row.AnchorMax = new Vector2(1, 0);
+        row.Pivot = new Vector2(0.5f, 0);
+        row.Size = new Vector2(-160, 54);
+        row.Offset = new Vector2(0, top);
+        var caption = Localise.Text(UiFactory.Label(row.Object, "Caption", "", 36, TextAlign.MiddleLeft), key, upperCase: true);
+        caption.Rect().Stretch(0, 0, 380, 0);
+        caption.Weight = FontWeight.Bold;
+        caption.AutoShrink = true;
+        caption.Color = Style.Muted;
+        var value = UiFactory.Label(row.Object, "Value", "0", 44, TextAlign.MiddleRight);
+        value.Rect().Stretch(440, 0, unitKey is null ? 0 : 150, 0);
+        value.Weight = FontWeight.Bold;
+        value.Color = Style.Body;
+        if (unitKey is not null)
+        {
+            var unit = Localise.Text(UiFactory.Label(row.Object, "Unit", "", 30, TextAlign.MiddleLeft), unitKey);
+            unit.Rect().Place(new Vector2(1, 0.5f), new Vector2(136, 54));
+            unit.Weight = FontWeight.Bold;
+            unit.AutoShrink = true;
+            unit.Color = Style.Muted;
+        }
+        return value;
     }
 
     private static SceneObject SpeedBoard(SceneObject canvas, SpeedUnit speedUnit, out Label speed, out Label unit, out SceneObject note)
@@ -295,7 +351,10 @@ public static class ScreenFlowSetup
     private static SceneObject Tutorial(SceneObject canvas, out Button dismiss)
     {
         var overlay = Style.Overlay(canvas, "TutorialUI");
+        // Opaque over a darker veil: the title and the results under it must not show through its lines.
+        overlay.GetBehaviour<Panel>()!.Color = Style.Dim.WithAlpha(0.86f);
         var card = Style.Card(overlay, "TutorialCard", new Vector2(1240, 720));
+        card.GetBehaviour<Panel>()!.Color = Style.CardColor.WithAlpha(1f);
         Style.Heading(card, TextKey.HOWTOPLAY, 76, upperCase: true);
         Keys(card, "LanesKeys", "← →", 160);
         Indented(Style.Line(card, "Lanes", TextKey.PRESSLEFTRIGHT, 48, 160, 100, Style.Body));

@@ -19,8 +19,11 @@ public sealed partial class UIManager
         header?.SetActive(true);
         bestResultsBox?.SetActive(true);
         title?.SetActive(false);
-        score?.Object.SetActive(true);
-        newBestScore?.SetActive(scoreKeeper is { IsNewHighScore: true });
+        // The card carries the distance in large type, so the header keeps only the wallet and the best.
+        score?.Object.SetActive(false);
+        bool newBest = scoreKeeper is { IsNewHighScore: true };
+        newBestScore?.SetActive(newBest);
+        resultsFigures?.Show(scoreKeeper?.CurrentScore ?? 0, (long)Math.Min(vars.CoinsCollected, long.MaxValue), scoreKeeper?.HighScore ?? 0, DisplayedSpeed(maxSpeed), newBest);
         bestLabel?.SetActive(true);
         bestScore?.Object.SetActive(true);
 
@@ -35,6 +38,8 @@ public sealed partial class UIManager
         velocityText?.SetNumber(DisplayedSpeed(maxSpeed));
         AlignSpeedLabels(TextAlign.MiddleRight);
         velocityNote?.SetActive(true);
+        // The top speed is a line of the card; the corner board would only repeat it over the wreck.
+        velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
         ShowShareBar();
         Loop.Single<BannerController>()?.rotateAd();

@@ -40,6 +40,7 @@ public sealed partial class UIManager : Behaviour
     public Label? bestScore;
     public Label? coinText;
     public SceneObject? newBestScore;
+    public ResultsFigures? resultsFigures;
     public SceneObject? playBtn;
     public Button? playButton;
     public SceneObject? CarShopButton;

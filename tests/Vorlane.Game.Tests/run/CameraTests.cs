@@ -70,4 +70,38 @@ public sealed class CameraTests
         // A spring that trails a car at speed lags a little behind the offset it was given.
         Assert.InRange(offset.Z - eye.originalDistance.Z, -8f, 0f);
     }
+
+    [Fact]
+    public void OnTheMenuTheCarSitsLowOnTheScreenUnderTheButtonsAndARunRestoresTheView()
+    {
+        using var game = new TestGame().Launch();
+        game.Host.Step();
+        var eye = game.FollowCamera();
+        var car = game.Player().Transform;
+
+        Assert.Equal(eye.framedPlayerViewportY, eye.mainCam!.WorldToViewportPoint(car.Position).Y, 0.01);
+
+        game.Run.StartGame();
+        Assert.Equal(eye.defaultEulerAngles.X, eye.Transform.LocalEulerAngles.X, 0.001);
+        Assert.Equal(eye.defaultPlayerInViewport.Y, eye.mainCam.WorldToViewportPoint(car.Position).Y, 0.05);
+    }
+
+    [Fact]
+    public void ARunThePlayerEndsBringsTheCarToAStopFramedLowAtTheLeftOfTheScreen()
+    {
+        using var game = new TestGame().Launch().Started();
+        game.Host.RunFor(2);
+        var eye = game.FollowCamera();
+        var car = game.Player();
+
+        game.Run.GameOver();
+        game.Host.RunFor(4);
+        float stoppedAt = car.Transform.Position.Z;
+        game.Host.RunFor(1);
+
+        Assert.Equal(stoppedAt, car.Transform.Position.Z, 0.01);
+        var framed = eye.mainCam!.WorldToViewportPoint(car.Transform.Position);
+        Assert.Equal(eye.framedWreckViewport.X, framed.X, 0.02);
+        Assert.Equal(eye.framedWreckViewport.Y, framed.Y, 0.02);
+    }
 }

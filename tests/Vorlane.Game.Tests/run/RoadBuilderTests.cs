@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlane.Engine.Rendering;
 using Vorlane.Game.Content;
 using Vorlane.Game.Run;
 
@@ -117,7 +118,7 @@ public sealed class RoadBuilderTests
     }
 
     [Fact]
-    public void AfterAGameOverNewlyDecoratedPiecesTakeTheOtherSceneryWhileTheOthersKeepTheirs()
+    public void PiecesLaidAfterAGameOverKeepTheRunsSceneryAndTheNextRunTakesTheOther()
     {
         using var road = RoadGame.Open(g => g.treeAndRockFrequency = 1f);
         road.Run.StartGame();
@@ -126,11 +127,62 @@ public sealed class RoadBuilderTests
         Assert.Equal(2, road.Run.GameCount);
 
         road.RecyclePieces(4);
+        Assert.All(road.Ring, p => Assert.Equal(6, RoadGame.TaggedChildren(p, ContentTags.TreeAndRock).Count));
 
+        road.Run.StartGame();
+        road.RecyclePieces(4);
         var ring = road.Ring.ToList();
         Assert.All(ring.Take(7), p => Assert.Equal(6, RoadGame.TaggedChildren(p, ContentTags.TreeAndRock).Count));
         Assert.All(ring.Skip(7), p => Assert.Equal(6, RoadGame.TaggedChildren(p, ContentTags.PalmTreeAndRock).Count));
         Assert.Equal(66 - 24, road.Run.palmTreeAndRockManager!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ARunStartsWithTrafficOnThePiecesAlreadyLaidAheadButNoneCloseToTheCamera()
+    {
+        using var road = RoadGame.Open(traffic: (1f, 0f));
+        Assert.Equal(0, road.DrivingCars.ChildCount);
+
+        road.Run.StartGame();
+        road.Game.Host.Step();
+
+        float cameraZ = road.Camera.Position.Z;
+        var ahead = road.Ring.Count(p => p.Transform.Position.Z - cameraZ >= 120f);
+        var cars = Enumerable.Range(0, road.DrivingCars.ChildCount).Select(i => road.DrivingCars.GetChild(i).Position).ToList();
+        Assert.Equal(ahead, cars.Count);
+        Assert.All(cars, c => Assert.InRange(c.Z - cameraZ, 120f, 400f));
+        Assert.All(cars.Zip(cars.Skip(1)), pair => Assert.NotEqual(pair.First.X, pair.Second.X));
+
+        // Only once a run: a pause and its resumption lay no more.
+        road.Run.GameState = GameState.Paused;
+        road.Game.Host.Step();
+        road.Run.GameState = GameState.Playing;
+        road.Game.Host.Step();
+        Assert.Equal(ahead, road.DrivingCars.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void NoTallPropStandsInTheCamerasNearZoneBesideTheOuterLanes(int gameCount)
+    {
+        using var road = RoadGame.Open(g => g.treeAndRockFrequency = 1f);
+        RunSession.Of(road.Game.Loop).GameCount = gameCount;
+        road.Run.StartGame();
+        road.RecyclePieces(40);
+
+        var props = road.Ring.SelectMany(p => RoadGame.TaggedChildren(p, ContentTags.TreeAndRock).Concat(RoadGame.TaggedChildren(p, ContentTags.PalmTreeAndRock))).ToList();
+        Assert.NotEmpty(props);
+        foreach (var prop in props)
+        {
+            foreach (var renderer in prop.GetBehavioursInChildren<MeshRenderer>())
+            {
+                var b = renderer.WorldBounds;
+                // Placed at 14.5 or further out; what moves by itself (birds, balloons) may wander half a unit.
+                if (b.Max.Y > 3f)
+                    Assert.True(b.Min.X >= 14f || b.Max.X <= -14f, $"{prop.Name} reaches {b.Min.X:0.0} to {b.Max.X:0.0} at a height of {b.Max.Y:0.0}");
+            }
+        }
     }
 
     [Fact]

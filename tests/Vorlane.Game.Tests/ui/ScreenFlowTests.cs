@@ -35,13 +35,14 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void TheResultsShow4Point2SecondsAfterACrashWithTheScoreTheBestAndTheTopSpeed()
+    public void TheResultsShow4Point2SecondsAfterACrashWithTheDistanceTheCoinsTheBestAndTheTopSpeed()
     {
         using var game = new TestGame().Launch().Playing();
         var screens = game.Screens();
         game.Vars.ServerSpeedDisplayPlus = 0;
         game.Run.playerController!.currentSpeed = 57.5f;
         game.Host.RunFor(3);
+        game.Vars.CoinsCollected = 2;
         game.Crash();
 
         game.Host.RunFor(UIManager.ResultsDelay - 0.1);
@@ -56,6 +57,11 @@ public sealed class ScreenFlowTests
         Assert.Equal(("6", "6", "57"), (screens.score!.Text, screens.bestScore!.Text, screens.velocityText!.Text));
         Assert.True(screens.newBestScore!.ActiveSelf, "the first run of an installation is a new best");
         Assert.True(screens.bestScore.Object.ActiveSelf);
+        var card = screens.resultsFigures!;
+        Assert.Equal(("6", "2", "6", "57"), (card.Distance.Text, card.Coins.Text, card.Best.Text, card.TopSpeed.Text));
+        Assert.Equal(ResultsFigures.NewBestState, card.NewBestPulse.CurrentState);
+        Assert.False(screens.score.Object.ActiveSelf, "the card carries the distance, not the header");
+        Assert.False(screens.velocityBoard!.ActiveSelf, "the top speed is a line of the card, not a board over the wreck");
         Assert.Equal(Engine.Ui.Text.TextAlign.MiddleRight, screens.velocityText.Align);
         Assert.Equal((true, false, 6), (game.Vars.IsResults, game.Vars.InGameplay, game.Vars.LastScore));
         Assert.Same(screens.restartButton, screens.SettingsButton!.Navigation.Up);
