@@ -21,8 +21,8 @@ public static class PromotionSetup
 
     private static readonly Vector2 SlotSize = new(600, 200);
     private static readonly Vector2 MoreGamesButtonSize = new(340, 110);
-    // Under the settings, the third of the main menu's middle column.
-    private static readonly Vector2 MoreGamesButtonSpot = new(0, 440);
+    // Low in the left column, under the daily reward, clear of the car the menu's camera frames under the settings.
+    private static readonly Vector2 MoreGamesButtonSpot = new(-480, 440);
 
     // The store pages of the corner banner and of the panel's built-in slots, on the configuration server.
     private static readonly string[] CornerPages = ["store/ember-drift.html", "store/harbor-hop.html", "store/skyline-stacker.html"];

@@ -86,8 +86,8 @@ public static class ScreenFlowSetup
         settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
         tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton);
         panels.Link(garageButton, settingsButton);
-        settingsButton.Navigation = settingsButton.Navigation with { Down = promotion.MoreGamesButton };
-        promotion.MoreGamesButton.Navigation = new Navigation(Up: settingsButton);
+        panels.DailyReward.Navigation = panels.DailyReward.Navigation with { Down = promotion.MoreGamesButton };
+        promotion.MoreGamesButton.Navigation = new Navigation(Up: panels.DailyReward, Right: settingsButton);
         var selector = scene.CreateObject("ButtonSelectorController").AddBehaviour<ButtonSelectorController>(b =>
         {
             b.MainButton = play;
