@@ -45,8 +45,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Vorlane", "1.0"));
     }
 
-    private readonly object idleGate = new();
-    private int inFlight;
+    private readonly WorkInFlight inFlight = new();
 
     /// <inheritdoc />
     public WebRequest Send(WebRequestOptions options)
@@ -95,40 +94,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     /// <summary>Requests started and not yet finished.</summary>
-    public int InFlight => Volatile.Read(ref inFlight);
+    public int InFlight => inFlight.Count;
 
     /// <summary>
     /// Blocks until every request in flight has finished or <paramref name="timeout"/> passes; true when idle.
     /// A headless run calls it between frames so that a request always completes on the frame after it
     /// was sent, which keeps runs with web traffic repeatable. Never call it from a window's frame.
     /// </summary>
-    public bool WaitUntilIdle(TimeSpan timeout)
-    {
-        lock (idleGate)
-        {
-            long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-            while (inFlight > 0)
-            {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0 || !Monitor.Wait(idleGate, (int)Math.Min(left, int.MaxValue)))
-                    return inFlight == 0;
-            }
-            return true;
-        }
-    }
+    public bool WaitUntilIdle(TimeSpan timeout) => inFlight.WaitUntilIdle(timeout);
 
-    private void Track(Task work)
-    {
-        Interlocked.Increment(ref inFlight);
-        work.ContinueWith(_ =>
-        {
-            lock (idleGate)
-            {
-                Interlocked.Decrement(ref inFlight);
-                Monitor.PulseAll(idleGate);
-            }
-        }, TaskScheduler.Default);
-    }
+    private void Track(Task work) => inFlight.Track(work);
 
     /// <summary>Cancels every request in flight (each fails with "cancelled") and closes the connections.</summary>
     public void Dispose()

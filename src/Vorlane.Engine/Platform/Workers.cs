@@ -7,58 +7,29 @@ namespace Vorlane.Engine.Platform;
 /// </summary>
 public sealed class Workers
 {
-    private readonly object idleGate = new();
-    private int inFlight;
+    private readonly WorkInFlight running = new();
 
     /// <summary>Runs <paramref name="work"/> on the thread pool.</summary>
     public Task<T> Run<T>(Func<T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track(Task.Run(work));
+        return running.Track(Task.Run(work));
     }
 
     /// <summary>Runs the asynchronous <paramref name="work"/> on the thread pool.</summary>
     public Task<T> Run<T>(Func<Task<T>> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track(Task.Run(work));
+        return running.Track(Task.Run(work));
     }
 
     /// <summary>Runs the asynchronous <paramref name="work"/> on the thread pool.</summary>
     public Task Run(Func<Task> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track(Task.Run(work));
+        return running.Track(Task.Run(work));
     }
 
     /// <summary>Blocks until no work is running; false when <paramref name="timeout"/> passed first.</summary>
-    public bool WaitUntilIdle(TimeSpan timeout)
-    {
-        lock (idleGate)
-        {
-            long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-            while (inFlight > 0)
-            {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0 || !Monitor.Wait(idleGate, (int)Math.Min(left, int.MaxValue)))
-                    return inFlight == 0;
-            }
-            return true;
-        }
-    }
-
-    private TTask Track<TTask>(TTask work) where TTask : Task
-    {
-        lock (idleGate)
-            inFlight++;
-        work.ContinueWith(_ =>
-        {
-            lock (idleGate)
-            {
-                inFlight--;
-                Monitor.PulseAll(idleGate);
-            }
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return work;
-    }
+    public bool WaitUntilIdle(TimeSpan timeout) => running.WaitUntilIdle(timeout);
 }
