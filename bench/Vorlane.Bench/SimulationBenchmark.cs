@@ -57,24 +57,29 @@ public sealed class SimulationBenchmark : IBenchmark
         var frames = new Samples(PlayFrames);
         var result = new Play(frames);
         int gen0 = 0, older = 0, bodies = 0;
+        bool settled = false;
+        int playing = 0;
         for (int frame = 0; frame < PlayFrames; frame++)
         {
-            if (frame == SettleFrames)
-            {
-                gen0 = GC.CollectionCount(0);
-                older = GC.CollectionCount(1) + GC.CollectionCount(2);
-            }
             int loadsBefore = loads;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Samples.Start();
             host.Step();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (frame < SettleFrames)
+            if (!settled)
             {
-                // Start-up's work on workers (the tournament client's key pair) ends before play is measured,
-                // as it does long before a player's first run.
+                // Play is measured from a second into the first run and at least five seconds in: the menu's
+                // hand may try the tournament button before it presses Play, and start-up's work on workers
+                // (the tournament client's key pair) ends first, as it does long before a player's first run.
                 bench.WaitForIdle();
+                playing = loop.Single<GameManager>() is { GameState: GameState.Playing } ? playing + 1 : 0;
+                settled = frame >= SettleFrames && playing >= FramesPerSecond;
+                if (settled)
+                {
+                    gen0 = GC.CollectionCount(0);
+                    older = GC.CollectionCount(1) + GC.CollectionCount(2);
+                }
                 continue;
             }
             if (loads != loadsBefore)

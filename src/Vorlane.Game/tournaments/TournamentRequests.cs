@@ -14,7 +14,8 @@ namespace Vorlane.Game.Tournaments;
 /// </summary>
 public sealed class TournamentRequests : Behaviour
 {
-    private const string SpinnerFrames = "·  ··  ···";
+    // Made once: the label takes one of them each step, so a request in flight allocates nothing per frame.
+    private static readonly string[] SpinnerFrames = ["·", "··", "···"];
     private const float SpinnerStepSeconds = 0.2f;
 
     /// <summary>The spinner label, moved onto the pressed button.</summary>
@@ -107,8 +108,8 @@ public sealed class TournamentRequests : Behaviour
         }
         if (spinner is not null)
         {
-            int step = (int)((Time.Time - startedAt) / SpinnerStepSeconds) % 3;
-            spinner.Text = SpinnerFrames.Substring(step * 4, Math.Min(4, SpinnerFrames.Length - (step * 4))).Trim();
+            int step = (int)((Time.Time - startedAt) / SpinnerStepSeconds) % SpinnerFrames.Length;
+            spinner.Text = SpinnerFrames[step];
         }
     }
 }
