@@ -77,6 +77,9 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>Whether the key pair has been read or made and the service's settings have arrived; requests wait for both.</summary>
     public bool KeysReady => keysLoading is { IsDone: true } && serviceLoading is { IsDone: true };
 
+    /// <summary>Whether a tournament service is set (an offline game, or one whose service did not start, has none).</summary>
+    public bool HasService => Endpoint.Length > 0;
+
     /// <summary>Whether this installation holds a credential from a registration.</summary>
     public bool IsRegistered => SavedEncryptedPayload.Length > 0 && PlayerID.Length > 0;
 

@@ -27,6 +27,7 @@ public sealed class TournamentsItemController : Behaviour
 
     private GlobalVars vars = null!;
     private string checkedPrizeClaim = "";
+    private bool checkedService;
 
     /// <summary>Whether a chain started here is still waiting for the service.</summary>
     public bool Busy => requests?.Pending is not null && requests.Pending == GameOnButton;
@@ -63,10 +64,12 @@ public sealed class TournamentsItemController : Behaviour
     public void GameOnButtonCheck()
     {
         checkedPrizeClaim = vars.PrizeClaimID;
+        checkedService = HasService;
         if (GameOnButton is null)
             return;
         var button = GameOnButton.Object;
-        if (vars.ServerError)
+        // Without a service (offline, or one that would not start) there is no tournament to offer.
+        if (vars.ServerError || !checkedService)
             button.SetActive(false);
         else if (vars.PlayerName.Length == 0)
             Show(!vars.InGameplay, TextKey.JOINTOURNAMENT);
@@ -213,6 +216,9 @@ public sealed class TournamentsItemController : Behaviour
         ReadEnds();
     }
 
+    // The service's address may arrive after the menu opened (an in-process service coming up beside the game).
+    private bool HasService => Loop.Single<GameOnController>() is { HasService: true };
+
     protected override void OnDisabled()
     {
         if (GameOnButton is not null)
@@ -223,7 +229,7 @@ public sealed class TournamentsItemController : Behaviour
     // a prize found after it is offered as soon as it is known.
     protected override void OnUpdate()
     {
-        if (checkedPrizeClaim != vars.PrizeClaimID)
+        if (checkedPrizeClaim != vars.PrizeClaimID || checkedService != HasService)
             GameOnButtonCheck();
     }
 

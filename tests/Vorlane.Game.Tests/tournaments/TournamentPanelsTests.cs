@@ -95,14 +95,15 @@ public sealed class TournamentPanelsTests
     }
 
     [Theory]
-    [InlineData(true, "Ana", "", "m", false, "")]
-    [InlineData(false, "", "", "", true, TextKey.JOINTOURNAMENT)]
-    [InlineData(false, "Ana", "m", "", true, TextKey.REWARDS)]
-    [InlineData(false, "Ana", "", "m", true, TextKey.TOURNAMENTJOINED)]
-    [InlineData(false, "Ana", "", "", false, "")]
-    public void TheButtonCheckFollowsTheTournamentState(bool serverError, string name, string prizeClaim, string match, bool shown, string label)
+    [InlineData(true, true, "Ana", "", "m", false, "")]
+    [InlineData(true, false, "", "", "", true, TextKey.JOINTOURNAMENT)]
+    [InlineData(true, false, "Ana", "m", "", true, TextKey.REWARDS)]
+    [InlineData(true, false, "Ana", "", "m", true, TextKey.TOURNAMENTJOINED)]
+    [InlineData(true, false, "Ana", "", "", false, "")]
+    [InlineData(false, false, "", "", "", false, "")]
+    public void TheButtonCheckFollowsTheTournamentState(bool service, bool serverError, string name, string prizeClaim, string match, bool shown, string label)
     {
-        using var game = new TestGame().Launch();
+        using var game = new TestGame(tournament: new TournamentSettings { Endpoint = service ? "http://127.0.0.1:9/v1" : "" }).Launch();
         var t = game.Loop.Single<UIManager>()!.tournaments!;
         var vars = game.Vars;
         (vars.ServerError, vars.PlayerName, vars.PrizeClaimID, vars.CurrentMatchID, vars.CurrentTournamentID) = (serverError, name, prizeClaim, match, "");
