@@ -72,7 +72,7 @@ public static class ScreenFlowSetup
         var promotion = PromotionSetup.Build(canvas);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
-        var tournaments = TournamentScreens.Build(canvas, settingsButton, Find<CoinWallet>(scene));
+        var tournaments = TournamentScreens.Build(canvas, Find<CoinWallet>(scene));
         StorageNotice.AddTo(canvas);
         AdvertOverlay.Build(canvas);
 

@@ -36,11 +36,10 @@ public sealed class TournamentScreens
     public SceneObject NameEntryUI { get; private init; } = null!;
     public Button NameCloseButton { get; private init; } = null!;
 
-    /// <summary>Builds them onto <paramref name="canvas"/>; the button goes under the quit button, right of <paramref name="settingsButton"/>.</summary>
-    public static TournamentScreens Build(SceneObject canvas, Button settingsButton, CoinWallet? wallet)
+    /// <summary>Builds them onto <paramref name="canvas"/>; the button goes under the quit button, right of the settings (the screen flow links them).</summary>
+    public static TournamentScreens Build(SceneObject canvas, CoinWallet? wallet)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        ArgumentNullException.ThrowIfNull(settingsButton);
         var holder = UiFactory.Element(canvas, "TournamentButton").Object;
         var gameOn = Style.Button(holder, "GameOnButton", TextKey.JOINTOURNAMENT, Style.Secondary, ButtonSize, ButtonSpot, 38, upperCase: true);
         Localise.CaptionOf(gameOn).AutoShrink = true;
