@@ -209,7 +209,7 @@ public sealed partial class GoogleAnalyticsController : Behaviour
         }
         if (collector is null)
             Services.Log.Write("Analytics: no collector is set (Analytics:CollectorUrl is empty and there is no tournament service); hits go to the analytics file only");
-        GoogleAnalytics = new MeasurementProtocolSender(Services, collector is null ? null : settings.PostAddress(collector));
+        GoogleAnalytics ??= new MeasurementProtocolSender(Services, collector is null ? null : settings.PostAddress(collector));
     }
 
     // Read only after the routine waited for the task, so it never holds up a frame.
