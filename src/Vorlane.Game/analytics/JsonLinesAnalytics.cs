@@ -46,11 +46,8 @@ public sealed class JsonLinesAnalytics : IPlatformAnalytics, IDisposable
     /// <inheritdoc />
     public void Pump()
     {
-        if (gathered.Count == 0 || writing is { IsCompleted: false })
-            return;
-        var lines = gathered;
-        gathered = [];
-        writing = services.Workers.Run(() => Append(lines));
+        if (gathered.Count > 0 && writing is not { IsCompleted: false })
+            Flush();
     }
 
     /// <inheritdoc />
@@ -62,6 +59,14 @@ public sealed class JsonLinesAnalytics : IPlatformAnalytics, IDisposable
         if (gathered.Count > 0)
             Append(gathered);
         gathered = [];
+    }
+
+    // Its own method: the lambda's captured list would otherwise be allocated on every pump, flushing or not.
+    private void Flush()
+    {
+        var lines = gathered;
+        gathered = [];
+        writing = services.Workers.Run(() => Append(lines));
     }
 
     // Under a lock: the last write at closing may meet a worker's write still under way.
