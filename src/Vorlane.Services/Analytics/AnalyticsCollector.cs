@@ -1,3 +1,4 @@
+using Vorlane.Services.Analytics.Dashboard;
 using Vorlane.Services.Analytics.Storage;
 using Vorlane.Services.Tournaments.Storage;
 
@@ -26,5 +27,9 @@ internal static class AnalyticsCollector
         services.AddHostedService(s => new AnalyticsSweeper(context, s.GetRequiredService<ILogger<AnalyticsSweeper>>()));
     }
 
-    public static void Map(IEndpointRouteBuilder app) => CollectEndpoint.Map(app);
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        CollectEndpoint.Map(app);
+        DashboardEndpoint.Map(app);
+    }
 }

@@ -7,9 +7,11 @@ internal static class TestHits
 {
     public const string ClientId = "7d0f3a52-1c7e-4b8e-9a51-0b3c2d4e5f60";
 
-    public static JsonObject Hit(DateTimeOffset at, params JsonObject[] events) => new()
+    public static JsonObject Hit(DateTimeOffset at, params JsonObject[] events) => Hit(ClientId, at, events);
+
+    public static JsonObject Hit(string clientId, DateTimeOffset at, params JsonObject[] events) => new()
     {
-        ["client_id"] = ClientId,
+        ["client_id"] = clientId,
         ["timestamp_micros"] = at.ToUnixTimeMilliseconds() * 1000,
         ["events"] = new JsonArray([.. events]),
     };
