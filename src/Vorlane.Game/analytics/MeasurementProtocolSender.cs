@@ -159,7 +159,8 @@ public sealed class MeasurementProtocolSender : IAnalyticsTracker
     private void Finish(WebRequest request)
     {
         inFlight = null;
-        if (request.Succeeded)
+        // A batch dropped while in flight (the player switched analytics off) is not tried again.
+        if (request.Succeeded || batch.Count == 0)
         {
             Sent += batch.Count;
             batch.Clear();

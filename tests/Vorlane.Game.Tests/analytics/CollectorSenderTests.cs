@@ -110,6 +110,23 @@ public sealed class CollectorSenderTests : IAsyncDisposable
     }
 
     [Fact]
+    public void HitsDroppedWhileTheirRequestIsOutLeaveNoPauseBehind()
+    {
+        var sender = Sender(new AnalyticsSettings());
+        statuses.Enqueue(503);
+        sender.LogScreen("Home", Dims);
+        sender.Pump();
+        sender.Drop();
+        PumpUntilQuiet(sender);
+        sender.LogScreen("Settings", Dims);
+        PumpUntilQuiet(sender);
+
+        // The next hit goes at once: the dropped batch's failure leaves no pause behind.
+        Assert.Equal(2, server.Received.Count);
+        Assert.Equal((1, 0, 0), (sender.Sent, sender.Dropped, sender.Waiting));
+    }
+
+    [Fact]
     public void ABodyStaysUnderItsByteLimit()
     {
         var sender = Sender(new AnalyticsSettings());
