@@ -11,7 +11,7 @@ public static class CommandLine
 {
     private const string GamePrefix = "Game:";
 
-    // Option -> setting key. "no-vsync" is the one switch that turns its setting off.
+    // Option -> setting key. "no-vsync" and "no-analytics" are the switches that turn their setting off.
     private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal)
     {
         ["data-dir"] = "Run:datadir",
@@ -34,9 +34,11 @@ public static class CommandLine
         ["language"] = "Game:Language",
         ["tournament-url"] = "Tournament:Endpoint",
         ["tournament-minutes"] = "Run:tournamentminutes",
+        ["no-analytics"] = "Analytics:Enabled",
     };
 
-    private const string Inverted = "no-vsync";
+    // The switches that turn their setting off.
+    private static readonly IReadOnlySet<string> Inverted = new HashSet<string>(StringComparer.Ordinal) { "no-vsync", "no-analytics" };
 
     /// <summary>Options that take a value.</summary>
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
@@ -48,14 +50,14 @@ public static class CommandLine
     /// <summary>Options that are on when present.</summary>
     public static readonly IReadOnlySet<string> Switches = new HashSet<string>(StringComparer.Ordinal)
     {
-        "offline", "tv", "autopilot", "headless", "fullscreen", "no-vsync", "msaa", "help",
+        "offline", "tv", "autopilot", "headless", "fullscreen", "no-vsync", "no-analytics", "msaa", "help",
     };
 
     /// <summary>The usage text.</summary>
     public const string Usage =
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tournament-minutes N] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
-        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X]\n" +
+        "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X] [--no-analytics]\n" +
         "               [--language en|fr|de|pt|es] [--Game:SETTING VALUE]...";
 
     /// <summary>
@@ -86,7 +88,7 @@ public static class CommandLine
             }
             if (Switches.Contains(name))
             {
-                values[Keys[name]] = name == Inverted ? Invert(inline ?? "true") : inline ?? "true";
+                values[Keys[name]] = Inverted.Contains(name) ? Invert(inline ?? "true") : inline ?? "true";
                 continue;
             }
             string? key = ValueOptions.Contains(name) ? Keys[name] : GameSettingKey(name, gameSettings);

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop.Hosting;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Tournaments;
 
@@ -13,7 +14,8 @@ namespace Vorlane.Desktop;
 /// <param name="Game">The game's settings.</param>
 /// <param name="ConfigServerGiven">True when a configuration server was named, so none is started in-process.</param>
 /// <param name="Tournament">The tournament client's settings; an endpoint given means no service is started in-process.</param>
-public sealed record StartSettings(RunOptions Run, GameSettings Game, bool ConfigServerGiven, TournamentSettings Tournament)
+/// <param name="Analytics">Where the analytics hits go, if anywhere.</param>
+public sealed record StartSettings(RunOptions Run, GameSettings Game, bool ConfigServerGiven, TournamentSettings Tournament, AnalyticsSettings Analytics)
 {
     /// <summary>The prefix of the environment variables that are settings.</summary>
     public const string EnvironmentPrefix = "VORLANE_";
@@ -50,6 +52,6 @@ public sealed record StartSettings(RunOptions Run, GameSettings Game, bool Confi
         bool given = !string.IsNullOrWhiteSpace(configuration[$"{GameSettings.Section}:{nameof(GameSettings.ConfigServerUrl)}"]);
         if (given && game.Offline)
             throw new SettingException($"{GameSettings.Section}:{nameof(GameSettings.Offline)}", $"must be false when a configuration server is given ({CommandLine.Describe("Game:ConfigServerUrl")})");
-        return new StartSettings(run, game, given, SettingsReader<TournamentSettings>.Read(configuration));
+        return new StartSettings(run, game, given, SettingsReader<TournamentSettings>.Read(configuration), SettingsReader<AnalyticsSettings>.Read(configuration));
     }
 }

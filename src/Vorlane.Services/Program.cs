@@ -3,9 +3,9 @@ using Vorlane.Services.Tournaments;
 
 // Runs the configuration server alone, so that several games can share one:
 //   dotnet run --project src/Vorlane.Services -- [--urls http://127.0.0.1:8480] [--content DIR]
-// or the tournament service:
+// or the tournament service with its analytics collector and dashboard:
 //   dotnet run --project src/Vorlane.Services -- --tournaments [--urls http://127.0.0.1:8490] [--Tournaments:SETTING VALUE ...]
-// Tournament settings also come from VORLANE_TOURNAMENTS__* variables.
+// Tournament settings (the collector's under Tournaments:Analytics:) also come from VORLANE_TOURNAMENTS__* variables.
 const string Usage = "usage: Vorlane.Services [--urls URL] [--content DIR]\n" +
                      "       Vorlane.Services --tournaments [--urls URL] [--Tournaments:SETTING VALUE ...]";
 string? url = null;
@@ -55,6 +55,7 @@ if (tournaments)
         Console.WriteLine($"Tournament service: endpoint {service.Endpoint}, {service.Storage} storage, data in {TournamentService.DataFolder(options)}");
         Console.WriteLine($"Game public key (the game's gamePublicKey setting; also served at {service.Endpoint}/game-key):");
         Console.WriteLine(service.GamePublicKey);
+        Console.WriteLine($"Analytics collector: {service.CollectorUrl}; dashboard: {service.BaseAddress}analytics");
         await service.WaitForShutdownAsync();
     }
     return 0;

@@ -7,6 +7,7 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Ads;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Tournaments;
@@ -100,6 +101,29 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(TournamentSettings.XApiKey)] = ("settings-test-key", p => Assert.Equal("settings-test-key", p.Find<GameOnController>()?.xapikey)),
     };
 
+    /// <summary>
+    /// A value other than the default for every analytics setting, and where it shows: the collector's requests
+    /// (the secret in their address and never in the log), or, switched off, no request and no analytics file.
+    /// </summary>
+    private Dictionary<string, (string Value, Action<Played> Check)> AnalyticsSettingChecks() => new()
+    {
+        [nameof(AnalyticsSettings.Enabled)] = ("false", p =>
+        {
+            Assert.False(p.Find<GoogleAnalyticsController>()?.IsOn);
+            Assert.DoesNotContain(server.Received, r => r.Target.StartsWith(AnalyticsSettings.CollectorPath, StringComparison.Ordinal));
+            Assert.False(File.Exists(Path.Combine(root, "state", JsonLinesAnalytics.FileName)), "nothing is written");
+        }),
+        [nameof(AnalyticsSettings.CollectorUrl)] = (server.Url(AnalyticsSettings.CollectorPath), p =>
+            Assert.Contains(server.Received, r => r.Method == "POST" && r.Target.StartsWith(AnalyticsSettings.CollectorPath + "?", StringComparison.Ordinal))),
+        [nameof(AnalyticsSettings.MeasurementId)] = ("settings-test", p =>
+            Assert.Contains(server.Received, r => r.Target.Contains("?measurement_id=settings-test&", StringComparison.Ordinal))),
+        [nameof(AnalyticsSettings.ApiSecret)] = ("s3cret-value", p =>
+        {
+            Assert.Contains(server.Received, r => r.Target.EndsWith("&api_secret=s3cret-value", StringComparison.Ordinal));
+            Assert.DoesNotContain("s3cret-value", p.Log, StringComparison.Ordinal);
+        }),
+    };
+
     /// <summary>A value other than the default for every host option, and what the host makes of it.</summary>
     private Dictionary<string, (string Value, Action<StartSettings> Check)> RunOptionChecks() => new(StringComparer.OrdinalIgnoreCase)
     {
@@ -122,6 +146,7 @@ public sealed class SettingsTests : IAsyncLifetime
     {
         Assert.Equal(SettingsReader<GameSettings>.Names.Order(), GameSettingChecks().Keys.Order());
         Assert.Equal(SettingsReader<TournamentSettings>.Names.Order(), TournamentSettingChecks().Keys.Order());
+        Assert.Equal(SettingsReader<AnalyticsSettings>.Names.Order(), AnalyticsSettingChecks().Keys.Order());
         var runOptions = typeof(RunOptions).GetProperties().Where(p => p.SetMethod is not null).Select(p => p.Name);
         Assert.Equal(runOptions.Order(), RunOptionChecks().Keys.Order());
     }
@@ -165,6 +190,29 @@ public sealed class SettingsTests : IAsyncLifetime
             {
                 var failure = Record.Exception(() => check(played));
                 Assert.True(failure is null, $"Tournament:{name} from the {source} did not reach the client: {failure?.Message}");
+            }
+        });
+    }
+
+    // Offline, so that the only requests are the collector's. The command line has one analytics switch,
+    // --no-analytics; the collector and its keys come from the file or the environment.
+    [Theory]
+    [InlineData(Source.File, false)]
+    [InlineData(Source.Environment, false)]
+    [InlineData(Source.File, true)]
+    [InlineData(Source.Environment, true)]
+    [InlineData(Source.CommandLine, true)]
+    public async Task EveryAnalyticsSettingReachesTheCollector(Source source, bool switchedOff)
+    {
+        var checks = AnalyticsSettingChecks().Where(c => (c.Key == nameof(AnalyticsSettings.Enabled)) == switchedOff).ToDictionary();
+        var start = Read(source, "Analytics", checks.ToDictionary(c => c.Key, c => c.Value.Value), offline: true);
+
+        await Play(start, played =>
+        {
+            foreach (var (name, (_, check)) in checks)
+            {
+                var failure = Record.Exception(() => check(played));
+                Assert.True(failure is null, $"Analytics:{name} from the {source} did not reach the collector: {failure?.Message}");
             }
         });
     }
@@ -216,6 +264,10 @@ public sealed class SettingsTests : IAsyncLifetime
     [InlineData("Tournament:Endpoint", "http://127.0.0.1:9000/v1?x=1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]
     [InlineData("Tournament:GamePublicKey", "not a key", "Tournament:GamePublicKey: must be the Base64 of an RSA SubjectPublicKeyInfo (DER)")]
     [InlineData("Tournament:XApiKey", "two\nlines", "Tournament:XApiKey: must be one line of text")]
+    [InlineData("Analytics:CollectorUrl", "ftp://collector.test/mp", "Analytics:CollectorUrl: must be an absolute http or https address without a query")]
+    [InlineData("Analytics:MeasurementId", "two words", "Analytics:MeasurementId: must be 1 to 64 letters, digits")]
+    [InlineData("Analytics:ApiSecret", "two\nlines", "Analytics:ApiSecret: must be one line of text")]
+    [InlineData("Analytics:Enabled", "maybe", "Analytics:Enabled (--no-analytics): must be true or false")]
     public void ABrokenSettingIsNamedWithItsRule(string name, string value, string message)
     {
         string section = name.Contains(':', StringComparison.Ordinal) ? name[..name.IndexOf(':', StringComparison.Ordinal)] : "Game";
@@ -235,8 +287,11 @@ public sealed class SettingsTests : IAsyncLifetime
         Assert.StartsWith("appsettings.json: is not valid JSON", e.Message, StringComparison.Ordinal);
     }
 
-    private StartSettings Read(Source source, string section, Dictionary<string, string> values)
+    private StartSettings Read(Source source, string section, Dictionary<string, string> values, bool offline = false)
     {
+        var sections = new Dictionary<string, Dictionary<string, string>> { [section] = values };
+        if (offline)
+            sections["Game"] = new() { [nameof(GameSettings.Offline)] = "true" };
         var folder = Path.Combine(root, "program-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string prefix = $"VORLANETEST{Guid.NewGuid():N}_";
@@ -244,20 +299,23 @@ public sealed class SettingsTests : IAsyncLifetime
         switch (source)
         {
             case Source.File:
-                File.WriteAllText(Path.Combine(folder, StartSettings.FileName), JsonSerializer.Serialize(new Dictionary<string, object> { [section] = values }));
+                File.WriteAllText(Path.Combine(folder, StartSettings.FileName), JsonSerializer.Serialize(sections));
                 break;
             case Source.Environment:
-                foreach (var (name, value) in values)
-                    Environment.SetEnvironmentVariable($"{prefix}{section.ToUpperInvariant()}__{name.ToUpperInvariant()}", value);
+                foreach (var (part, settings) in sections)
+                    foreach (var (name, value) in settings)
+                        Environment.SetEnvironmentVariable($"{prefix}{part.ToUpperInvariant()}__{name.ToUpperInvariant()}", value);
                 break;
             case Source.CommandLine:
-                foreach (var (name, value) in values)
-                    args.AddRange(section switch
-                    {
-                        "Game" => [$"--Game:{name}", value],
-                        "Tournament" => ["--tournament-url", value],
-                        _ => [$"--{Option(name)}={value}"],
-                    });
+                foreach (var (part, settings) in sections)
+                    foreach (var (name, value) in settings)
+                        args.AddRange(part switch
+                        {
+                            "Game" => [$"--Game:{name}", value],
+                            "Tournament" => ["--tournament-url", value],
+                            "Analytics" => [$"--no-analytics={!bool.Parse(value)}"],
+                            _ => [$"--{Option(name)}={value}"],
+                        });
                 break;
         }
         try
@@ -267,8 +325,9 @@ public sealed class SettingsTests : IAsyncLifetime
         }
         finally
         {
-            foreach (var name in values.Keys)
-                Environment.SetEnvironmentVariable($"{prefix}{section.ToUpperInvariant()}__{name.ToUpperInvariant()}", null);
+            foreach (var (part, settings) in sections)
+                foreach (var name in settings.Keys)
+                    Environment.SetEnvironmentVariable($"{prefix}{part.ToUpperInvariant()}__{name.ToUpperInvariant()}", null);
         }
     }
 

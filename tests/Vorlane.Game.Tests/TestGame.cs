@@ -1,6 +1,7 @@
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Run;
@@ -23,8 +24,9 @@ public sealed class TestGame : IDisposable
     private PlatformServices platform = null!;
 
     public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null, string region = "",
-        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null)
+        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null, AnalyticsSettings? analytics = null)
     {
+        Analytics = analytics;
         Tournament = tournament ?? new TournamentSettings();
         // The machine's own keyring is never touched by a test: the owner-only file unless the test brings a store.
         ProtectedStoreFor = protectedStore ?? (data => new OwnerOnlyFileStore(data));
@@ -40,6 +42,9 @@ public sealed class TestGame : IDisposable
     public string Root { get; }
 
     public TournamentSettings Tournament { get; set; }
+
+    /// <summary>The analytics settings; none, the game reports nothing.</summary>
+    public AnalyticsSettings? Analytics { get; set; }
 
     public Func<string, IProtectedStore> ProtectedStoreFor { get; set; }
 
@@ -146,7 +151,7 @@ public sealed class TestGame : IDisposable
         var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), Urls = urls, ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
-        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Task.FromResult(Tournament));
+        VorlaneGame.Register(Loop.Scenes, Settings, tournament: Task.FromResult(Tournament), analytics: Analytics);
     }
 
     private void Close()

@@ -72,7 +72,7 @@ public sealed class GameLaunch : IAsyncDisposable
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             var pacing = new FramePacing();
             var launch = new GameLaunch(platform, server, tournament, loop, pacing, clock);
-            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client))
+            if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client, start.Analytics))
                 return (launch, "");
             await launch.DisposeAsync();
             return ((GameLaunch?)null, error);

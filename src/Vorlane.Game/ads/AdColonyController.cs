@@ -57,6 +57,7 @@ public sealed class AdColonyController : Behaviour
             return false;
         InternalCallback = callback;
         Shown++;
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportAdButtonEvent(Shown);
         return true;
     }
 

@@ -86,6 +86,7 @@ public sealed partial class GlobalVars
     {
         InGameplay = true;
         TotalPlays++;
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportGameplayUnlockedScreen();
         SaveData();
     }
 

@@ -52,6 +52,7 @@ public sealed class LoadScreenController : Behaviour
     {
         if (Loop.Single<GlobalVars>() is { } vars)
             Services.Urls.Open(vars.gameURL);
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportVersionButtonEvent();
     }
 
     protected override void OnCreated()
@@ -117,9 +118,11 @@ public sealed class LoadScreenController : Behaviour
     private void CheckVersion(GlobalVars vars)
     {
         vars.IsLoading = LoadingState.StartMenus;
+        var reports = Analytics.GoogleAnalyticsController.Of(Loop);
         if (vars.ServerMaintenance == MaintenanceOn)
         {
             Hold(MaintenanceMenu!);
+            reports?.reportMaintenanceScreen();
             return;
         }
         if (vars.DEFAULTVERSIONUMBER < vars.versionNumber)
@@ -127,8 +130,11 @@ public sealed class LoadScreenController : Behaviour
             Hold(VersionMenu!);
             if (vars.FIRETV)
                 StartRoutine(EventSystem.SelectLater(VersionButton!.Object));
+            reports?.reportVersionScreen();
             return;
         }
+        reports?.reportLaunchAppEvent();
+        reports?.reportMainMenuScreen();
         StartRoutine(OpenNextScene());
     }
 

@@ -1,3 +1,4 @@
+using Vorlane.Game.Analytics;
 using Vorlane.Engine.Scenes;
 
 namespace Vorlane.Game.Garage;
@@ -34,6 +35,7 @@ public abstract class CatalogueEntry : Behaviour
         // commit, so a crash can never leave the coins taken and the car still locked.
         wallet.RemoveCoins(price);
         prefs.Save();
+        GoogleAnalyticsController.Of(Loop)?.reportCarPurchased(characterName, price);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Vorlane.Game.Analytics;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
@@ -52,6 +53,8 @@ public sealed class GaragePanel : Behaviour
         else if (vars.FIRETV)
             StartRoutine(EventSystem.SelectLater(shown.Object));
         vars.IsCharSelect = true;
+        GoogleAnalyticsController.Of(Loop)?.reportCharacterScreen();
+        GoogleAnalyticsController.Of(Loop)?.reportCharacterSelectButtonEvent();
     }
 
     // The list's pictures, drawn from the car models one a frame so that opening the garage never stalls, the

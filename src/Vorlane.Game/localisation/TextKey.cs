@@ -130,4 +130,6 @@ public static class TextKey
     public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
     public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
     public const string ADVERTTAG = nameof(ADVERTTAG);
+    public const string ANALYTICSON = nameof(ANALYTICSON);
+    public const string ANALYTICSOFF = nameof(ANALYTICSOFF);
 }

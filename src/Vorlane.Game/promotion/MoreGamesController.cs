@@ -33,6 +33,7 @@ public sealed class MoreGamesController : Behaviour
         if (index < 0 || index >= vars.BannerList.Count)
             return;
         PromotionLink.Open(Services, vars.BannerList[index].bannerURL, $"more-games banner {index}");
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportMoreGamesBannerButtonEvent(index, vars.BannerList[index].bannerURL);
     }
 
     /// <summary>Opens built-in store page <paramref name="index"/>, 0 to 3; any other index does nothing.</summary>

@@ -20,6 +20,8 @@ public sealed partial class UIManager
     {
         MoreGamesUI?.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectMoreGamesButton();
+        Reports?.reportMoreGamesScreen();
+        Reports?.reportMoreGamesButtonEvent();
     }
 
     /// <summary>Closes the panel onto the main menu it was opened from.</summary>
@@ -27,6 +29,7 @@ public sealed partial class UIManager
     {
         MoreGamesUI?.SetActive(false);
         Loop.Single<ButtonSelectorController>()?.SelectMainButton();
+        Reports?.reportMainMenuScreen();
     }
 
     // The more-games button is the main menu's; without the documents there is nothing to show in its panel.

@@ -386,28 +386,32 @@ public static class ScreenFlowSetup
     private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button close)
     {
         var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 960));
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1020));
         Style.Heading(card, TextKey.SETTINGS, 68);
         var toggle = new Vector2(600, 100);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -290));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -330));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -225));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -120));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, -15));
         // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 90), upperCase: true);
+        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, 195));
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 335));
         sound.Navigation = new Navigation(Down: music);
         music.Navigation = new Navigation(Up: sound, Down: language);
         language.Navigation = new Navigation(Up: music, Down: help);
         help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: close);
-        close.Navigation = new Navigation(Up: code);
+        code.Navigation = new Navigation(Up: help, Down: analytics);
+        analytics.Navigation = new Navigation(Up: code, Down: close);
+        close.Navigation = new Navigation(Up: analytics);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;
             s.musicButton = music;
             s.soundText = Localise.CaptionOf(sound);
             s.musicText = Localise.CaptionOf(music);
+            s.analyticsButton = analytics;
+            s.analyticsText = Localise.CaptionOf(analytics);
         });
         first = sound;
         return overlay;

@@ -1,5 +1,6 @@
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Tournaments;
 
@@ -16,22 +17,27 @@ public static class VorlaneGame
     /// so several games can run in one process. A window host passes the <paramref name="pacing"/> it applies;
     /// without one the game's pacing requests go unread.
     /// <paramref name="tournament"/> says where the tournament service is, once it is known (none by default).
+    /// Without <paramref name="analytics"/> the game reports nothing: a rival's or a verifier's run is no player's.
     /// </summary>
-    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null, Task<TournamentSettings>? tournament = null)
+    public static void Register(SceneManager scenes, GameSettings settings, FramePacing? pacing = null, Task<TournamentSettings>? tournament = null,
+        AnalyticsSettings? analytics = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
         var windowPacing = pacing ?? new FramePacing();
         var service = tournament ?? Task.FromResult(new TournamentSettings());
+        var reports = analytics ?? new AnalyticsSettings { Enabled = false };
         scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, settings));
         scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));
         scenes.Register(LoadingScene.Name, scene =>
         {
+            GoogleAnalyticsController.EnsureIn(scene, reports, service);
             LoadingScene.Build(scene, settings);
             GameOnController.EnsureIn(scene, settings, service);
         });
         scenes.Register(MainScene.Name, scene =>
         {
+            GoogleAnalyticsController.EnsureIn(scene, reports, service);
             MainScene.Build(scene, settings);
             GameOnController.EnsureIn(scene, settings, service);
         });

@@ -83,6 +83,7 @@ public sealed class EnterNameUIController : Behaviour
         Services.Preferences.SetString(PopUpNoticeKey, vars.PopUpNoticeVersion);
         Services.Preferences.Save();
         uiManage?.HideNameEntryUI();
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentListScreen();
     }
 
     protected override void OnCreated() =>

@@ -33,10 +33,16 @@ public sealed class TournamentDetailsUIController : Behaviour
 
     public void EnterMatchesCallback(bool success, string returnString)
     {
+        var reports = Analytics.GoogleAnalyticsController.Of(Loop);
         if (success)
+        {
+            reports?.reportTournamentPlayButtonEvent();
             return;
+        }
         vars.DestroyTournamentList = true;
         Loop.Single<GameOnController>()?.PreloadUnclaimedMatches();
+        reports?.reportTournamentListScreen();
+        reports?.reportTournamentButtonEvent();
     }
 
     /// <summary>Leaderboards: fetches the current match's board; the panel opens once it is in.</summary>
@@ -49,6 +55,7 @@ public sealed class TournamentDetailsUIController : Behaviour
         }
         requests?.Begin(LeaderboardsButton);
         gameOn.GetLeaderboards(ViewLeaderboardsCallback);
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentLeaderboardsButtonEvent();
     }
 
     public void ViewLeaderboardsCallback(bool success, string json)
@@ -57,6 +64,7 @@ public sealed class TournamentDetailsUIController : Behaviour
             return;
         requests?.End();
         uiManage?.ShowLeaderboardUI();
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentLeaderboardsScreen();
     }
 
     protected override void OnCreated() =>

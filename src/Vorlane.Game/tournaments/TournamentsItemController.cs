@@ -178,6 +178,7 @@ public sealed class TournamentsItemController : Behaviour
         {
             SetLabel(TextKey.CLAIMPRIZE);
             gameOn.ClaimPrize(prizeID, ClaimPrizeCallback);
+            Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentPrizeClaimButtonEvent();
             return;
         }
         vars.DestroyTournamentList = false;

@@ -33,7 +33,12 @@ public sealed class TournamentsUIController : Behaviour
     private bool started;
 
     /// <summary>Close: the list is built anew the next time.</summary>
-    public void OnCloseButton() => vars.DestroyTournamentList = true;
+    public void OnCloseButton()
+    {
+        vars.DestroyTournamentList = true;
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentListScreen();
+        Analytics.GoogleAnalyticsController.Of(Loop)?.reportTournamentButtonEvent();
+    }
 
     protected override void OnCreated() =>
         vars = Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The tournament list needs GlobalVars.");

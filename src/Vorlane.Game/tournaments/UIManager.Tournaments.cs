@@ -16,12 +16,15 @@ public sealed partial class UIManager
     {
         tournaments?.TournamentUI.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectTournamentDetailsButton();
+        Reports?.reportTournamentButtonEvent();
+        Reports?.reportTournamentDetailsScreen();
     }
 
     public void HideTournamentUI()
     {
         tournaments?.TournamentUI.SetActive(false);
         SelectMain();
+        Reports?.reportMainMenuScreen();
     }
 
     /// <summary>Play on the tournament screen: the panel closes and the run begins (the entry is on its way beside it).</summary>
@@ -32,18 +35,21 @@ public sealed partial class UIManager
             RestartGame();
         else
             StartGame();
+        Reports?.reportPlayFromTournamentEvent();
     }
 
     public void ShowPrizeUI()
     {
         tournaments?.PrizeUI.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectPrizeCloseButton();
+        Reports?.reportTournamentPrizeClaimScreen();
     }
 
     public void HidePrizeUI()
     {
         tournaments?.PrizeUI.SetActive(false);
         SelectMain();
+        Reports?.reportMainMenuScreen();
     }
 
     /// <summary>The leaderboard, over the tournament screen.</summary>

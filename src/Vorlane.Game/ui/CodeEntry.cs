@@ -1,3 +1,4 @@
+using Vorlane.Game.Analytics;
 using System.Numerics;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Scenes;
@@ -98,6 +99,7 @@ public sealed class CodeEntry : Behaviour
         vars.SaveData();
         if (coins > 0)
             ShowStatus(TextKey.COINSGAINED, coins);
+        GoogleAnalyticsController.Of(Loop)?.reportCodeSuccess(myCode);
     }
 
     protected override void OnEnabled()

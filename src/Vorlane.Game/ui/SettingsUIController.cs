@@ -1,13 +1,15 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Ui;
 
 /// <summary>
-/// The settings panel's two switches, sound effects and music, bound to the player's settings in
-/// <see cref="GlobalVars"/> and saved at each change so that a crash of the game cannot undo one.
+/// The settings panel's switches: sound effects and music, bound to the player's settings in
+/// <see cref="GlobalVars"/> and saved at each change so that a crash of the game cannot undo one, and analytics,
+/// kept by the analytics controller (it reads off where the deployment turned analytics off).
 /// </summary>
 public sealed class SettingsUIController : Behaviour
 {
@@ -15,6 +17,8 @@ public sealed class SettingsUIController : Behaviour
     public Button? musicButton;
     public Label? soundText;
     public Label? musicText;
+    public Button? analyticsButton;
+    public Label? analyticsText;
 
     public void ToggleSound()
     {
@@ -32,13 +36,24 @@ public sealed class SettingsUIController : Behaviour
         Refresh();
     }
 
+    /// <summary>The player's analytics switch; off, nothing more is sent or written and what waits is forgotten.</summary>
+    public void ToggleAnalytics()
+    {
+        if (GoogleAnalyticsController.Of(Loop) is { } analytics)
+            analytics.SetPlayerSwitch(!analytics.IsOn);
+        RefreshAnalytics();
+    }
+
     protected override void OnEnabled()
     {
         if (soundButton is not null)
             soundButton.Clicked += ToggleSound;
         if (musicButton is not null)
             musicButton.Clicked += ToggleMusic;
+        if (analyticsButton is not null)
+            analyticsButton.Clicked += ToggleAnalytics;
         Refresh();
+        RefreshAnalytics();
     }
 
     protected override void OnDisabled()
@@ -47,6 +62,15 @@ public sealed class SettingsUIController : Behaviour
             soundButton.Clicked -= ToggleSound;
         if (musicButton is not null)
             musicButton.Clicked -= ToggleMusic;
+        if (analyticsButton is not null)
+            analyticsButton.Clicked -= ToggleAnalytics;
+    }
+
+    /// <summary>The analytics switch's caption from the switch.</summary>
+    public void RefreshAnalytics()
+    {
+        if (analyticsText is not null)
+            Localise.Of(analyticsText).Key = GoogleAnalyticsController.Of(Loop) is { IsOn: true } ? TextKey.ANALYTICSON : TextKey.ANALYTICSOFF;
     }
 
     /// <summary>The sound switch's caption from the setting.</summary>

@@ -66,6 +66,8 @@ public sealed partial class UIManager
     {
         HelpUI?.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectHelpButton();
+        Reports?.reportHelpScreen();
+        Reports?.reportHelpButtonEvent();
     }
 
     /// <summary>Closes the help onto the settings it was opened from.</summary>
@@ -73,6 +75,7 @@ public sealed partial class UIManager
     {
         HelpUI?.SetActive(false);
         Loop.Single<ButtonSelectorController>()?.SelectSettingsButton();
+        Reports?.reportSettingsScreen();
     }
 
     /// <summary>The code entry takes the settings' place; it puts the focus into its own field.</summary>
@@ -80,6 +83,7 @@ public sealed partial class UIManager
     {
         settingsUI?.SetActive(false);
         codeUI?.SetActive(true);
+        Reports?.reportCodeButtonEvent();
     }
 
     /// <summary>Closes the code entry onto the screen under it; the settings stay closed.</summary>
@@ -87,6 +91,7 @@ public sealed partial class UIManager
     {
         codeUI?.SetActive(false);
         SelectMain();
+        Reports?.reportMainMenuScreen();
     }
 
     public void ToggleSound() => settingsController?.ToggleSound();
@@ -141,6 +146,7 @@ public sealed partial class UIManager
         OutOfCoinsUI?.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectNotEnoughCoinsButton();
         vars.IsCharSelect = false;
+        Reports?.reportOutOfCoinsScreen();
     }
 
     public void HideOutOfCoinsUI()
@@ -148,6 +154,7 @@ public sealed partial class UIManager
         OutOfCoinsUI?.SetActive(false);
         Loop.Single<ButtonSelectorController>()?.SelectSkinsButton();
         vars.IsCharSelect = true;
+        Reports?.reportCharacterScreen();
     }
 
     /// <summary>Play from the notice: out of the garage and into a run (a restart once a run has ended).</summary>
@@ -159,6 +166,7 @@ public sealed partial class UIManager
             RestartGame();
         else
             StartGame();
+        Reports?.reportPlayFromOOCEvent();
     }
 
     /// <summary>True when <paramref name="selected"/> is an index into a price list of <paramref name="prices"/> entries.</summary>
@@ -174,9 +182,13 @@ public sealed partial class UIManager
             return;
         var banner = vars.BannerCrossList[vars.thisCrossAd];
         if (banner.action == "banner")
+        {
+            Reports?.reportBannerButtonEvent(vars.thisCrossAd, banner.bannerURL);
             PromotionLink.Open(Services, banner.bannerURL, "results banner");
+        }
         else if (banner.action == "charstore")
             OpenGarage();
+        Reports?.reportCrossPromoteBannerEvent(banner.bannerURL);
     }
 
     /// <summary>The hint overlay with its first hint, how to change lane.</summary>

@@ -9,6 +9,8 @@ public sealed partial class UIManager
     {
         settingsUI?.SetActive(true);
         Loop.Single<ButtonSelectorController>()?.SelectSettingsButton();
+        Reports?.reportSettingsScreen();
+        Reports?.reportSettingsButtonEvent();
     }
 
     public void HideSettingsUI()
@@ -17,7 +19,10 @@ public sealed partial class UIManager
         if (pauseMenu is { IsPanelShown: true })
             Loop.Single<ButtonSelectorController>()?.ButtonSelect(pauseMenu.resumeButton);
         else
+        {
             SelectMain();
+            Reports?.reportMainMenuScreen();
+        }
     }
 
     /// <summary>The language panel takes the settings' place; the focus goes to the language in use.</summary>
@@ -27,6 +32,7 @@ public sealed partial class UIManager
         languageUI?.SetActive(true);
         if (languageUI?.GetBehaviour<LanguagePanel>() is { } panel && LanguageManager.Find(Loop) is { } languages)
             Loop.Single<ButtonSelectorController>()?.ButtonSelect(panel.ButtonFor(languages.Language));
+        Reports?.reportLanguageButtonEvent();
     }
 
     /// <summary>Closes the language panel onto the screen under it; the settings stay closed.</summary>
@@ -34,6 +40,7 @@ public sealed partial class UIManager
     {
         languageUI?.SetActive(false);
         SelectMain();
+        Reports?.reportMainMenuScreen();
     }
 
     public void HideRateUsUI()
@@ -91,7 +98,11 @@ public sealed partial class UIManager
         }
     }
 
-    private void OnGarageClosed() => SelectMain();
+    private void OnGarageClosed()
+    {
+        SelectMain();
+        Reports?.reportMainMenuScreen();
+    }
 
     private void BindControls()
     {

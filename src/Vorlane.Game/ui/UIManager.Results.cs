@@ -55,11 +55,13 @@ public sealed partial class UIManager
                 selector.SelectResultsButton();
         }
 
+        Reports?.reportGameOver(vars.LastScore, vars.CoinsCollected, vars.gamesessionTime);
         vars.gamesessionTime = 0;
         vars.CoinsCollected = 0;
         if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
         Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
+        Reports?.reportResultsScreen();
         if (advertDue)
             ShowAd();
     }

@@ -234,6 +234,9 @@ public sealed partial class UIManager : Behaviour
         HideTutorial();
         ShowDailyRewardBtn();
         ShowPromotionOnMenu();
+        // A restart's scene start goes straight into the next run: no menu is seen.
+        if (!vars.restartingGame)
+            Reports?.reportMainMenuScreen();
     }
 
     /// <summary>The game screen.</summary>

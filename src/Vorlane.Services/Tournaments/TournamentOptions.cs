@@ -1,3 +1,4 @@
+using Vorlane.Services.Analytics;
 using Vorlane.Services.Tournaments.Api;
 
 namespace Vorlane.Services.Tournaments;
@@ -57,6 +58,9 @@ public sealed class TournamentOptions
     /// <summary>The computer players.</summary>
     public RivalOptions Rivals { get; set; } = new();
 
+    /// <summary>The analytics collector that runs in the same host and database.</summary>
+    public AnalyticsOptions Analytics { get; set; } = new();
+
     /// <summary>The schedule to use: the configured one, or a daily DISTANCE and a weekly COINS tournament.</summary>
     internal IReadOnlyList<ScheduledTournament> EffectiveSchedule() => Schedule.Count > 0 ? Schedule :
     [
@@ -105,6 +109,7 @@ public sealed class TournamentOptions
             }
         }
         Rivals.Validate();
+        Analytics.Validate();
     }
 }
 

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Vorlane.Engine.Platform;
+using Vorlane.Services.Analytics;
 using Vorlane.Services.Tournaments.Api;
 using Vorlane.Services.Tournaments.Rivals;
 using Vorlane.Services.Tournaments.Storage;
@@ -43,6 +44,9 @@ public sealed partial class TournamentService : IAsyncDisposable
     /// <summary>The API key the game sends as x-api-key.</summary>
     public string ApiKey => context.ApiKey;
 
+    /// <summary>Where the analytics collector takes hits (the game's collector setting).</summary>
+    public string CollectorUrl => BaseAddress.AbsoluteUri + CollectEndpoint.Path.TrimStart('/');
+
     /// <summary>Which back-end holds the data: "sqlite" or "postgresql".</summary>
     public string Storage { get; private init; } = "";
 
@@ -64,7 +68,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         else
             Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        ITournamentStore store = options.PostgresConnectionString.Length > 0
+        SqlTournamentStore store = options.PostgresConnectionString.Length > 0
             ? new PostgresTournamentStore(options.PostgresConnectionString)
             : new SqliteTournamentStore(SafePath.Join(folder, SqliteTournamentStore.FileName));
         GameKey? key = null;
@@ -73,8 +77,10 @@ public sealed partial class TournamentService : IAsyncDisposable
             store.Migrate();
             key = GameKey.LoadOrCreate(options.GameKeyFile.Length > 0 ? options.GameKeyFile : SafePath.Join(folder, GameKey.FileName));
             string apiKey = ApiKeys.LoadOrCreate(options.ApiKey, SafePath.Join(folder, ApiKeys.FileName));
-            var context = new TournamentContext(options, store, key, apiKey, clock ?? TimeProvider.System);
-            var service = new TournamentService(Build(urls, options, context, certificate, quiet), context)
+            clock ??= TimeProvider.System;
+            var context = new TournamentContext(options, store, key, apiKey, clock);
+            var analytics = AnalyticsCollector.Open(options.Analytics, store, clock);
+            var service = new TournamentService(Build(urls, options, context, analytics, certificate, quiet), context)
             {
                 Storage = store is PostgresTournamentStore ? "postgresql" : "sqlite",
             };
@@ -94,7 +100,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(string[] urls, TournamentOptions options, TournamentContext context, X509Certificate2? certificate, bool quiet)
+    private static WebApplication Build(string[] urls, TournamentOptions options, TournamentContext context, AnalyticsContext analytics, X509Certificate2? certificate, bool quiet)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.WebHost.UseUrls(urls);
@@ -127,6 +133,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         builder.Services.AddHostedService(services => new Sweeper(context, services.GetRequiredService<ILogger<Sweeper>>()));
         if (options.Rivals.Count > 0)
             builder.Services.AddHostedService(services => new RivalDrivers(context, services.GetRequiredService<ILogger<RivalDrivers>>()));
+        AnalyticsCollector.AddServices(builder.Services, analytics);
 
         var app = builder.Build();
         app.UseExceptionHandler(error => error.Run(async http =>
@@ -154,6 +161,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         PlayerEndpoints.Map(app);
         MatchEndpoints.Map(app);
         PrizeEndpoints.Map(app);
+        AnalyticsCollector.Map(app);
         return app;
     }
 

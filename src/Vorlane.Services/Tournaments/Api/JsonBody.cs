@@ -16,6 +16,9 @@ internal sealed class JsonBody : IDisposable
 
     private JsonBody(JsonDocument document) => this.document = document;
 
+    /// <summary>The body's object, for a reader that walks it whole.</summary>
+    public JsonElement Root => document.RootElement;
+
     /// <summary>The body, or the error to answer with.</summary>
     public static async Task<(JsonBody? Body, IResult? Error)> ReadAsync(HttpRequest request, int maxBytes)
     {

@@ -8,9 +8,19 @@ namespace Vorlane.Services.Tournaments.Storage;
 /// ON CONFLICT, RETURNING, row values); a back-end supplies its connections, its column types and how it
 /// opens a writing transaction. Every statement is parameterised: no outside text is ever part of the SQL.
 /// </summary>
-internal abstract class SqlTournamentStore : ITournamentStore
+internal abstract class SqlTournamentStore : ITournamentStore, ISqlDatabase
 {
     private const int SchemaVersion = 1;
+
+    DbConnection ISqlDatabase.Open() => Open();
+
+    DbTransaction ISqlDatabase.BeginWrite(DbConnection connection) => BeginWrite(connection);
+
+    void ISqlDatabase.SerialiseMigration(DbConnection connection, DbTransaction transaction) => SerialiseMigration(connection, transaction);
+
+    Task<T> ISqlDatabase.RunWrite<T>(Func<DbConnection, DbTransaction, T> write) => RunWrite(write);
+
+    string ISqlDatabase.BigInt => BigInt;
 
     /// <summary>A new open connection.</summary>
     protected abstract DbConnection Open();
@@ -446,7 +456,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
         return cmd.ExecuteNonQuery();
     }
 
-    private static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
+    internal static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
     {
         using var cmd = Command(c, tx, sql, args);
         var value = cmd.ExecuteScalar();
@@ -463,7 +473,7 @@ internal abstract class SqlTournamentStore : ITournamentStore
         return r.Read() ? read(r) : default;
     }
 
-    private static List<T> Many<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> read, params (string Name, object Value)[] args)
+    internal static List<T> Many<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> read, params (string Name, object Value)[] args)
     {
         using var cmd = Command(c, tx, sql, args);
         using var r = cmd.ExecuteReader();
