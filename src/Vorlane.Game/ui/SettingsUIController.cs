@@ -2,12 +2,14 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 
 namespace Vorlane.Game.Ui;
 
 /// <summary>
-/// The settings panel's two switches, sound effects and music, bound to the player's settings in
-/// <see cref="GlobalVars"/> and saved at each change so that a crash of the game cannot undo one.
+/// The settings panel's switches: sound effects and music, bound to the player's settings in
+/// <see cref="GlobalVars"/>, and the come-back notifications, bound to the <see cref="NotificationsController"/>;
+/// each is saved at its change so that a crash of the game cannot undo one.
 /// </summary>
 public sealed class SettingsUIController : Behaviour
 {
@@ -15,6 +17,8 @@ public sealed class SettingsUIController : Behaviour
     public Button? musicButton;
     public Label? soundText;
     public Label? musicText;
+    public Button? notificationsButton;
+    public Label? notificationsText;
 
     public void ToggleSound()
     {
@@ -32,12 +36,23 @@ public sealed class SettingsUIController : Behaviour
         Refresh();
     }
 
+    public void ToggleNotifications()
+    {
+        // A deployment that turned them off leaves the player nothing to switch.
+        if (Loop.Single<NotificationsController>() is not { Allowed: true } notifications)
+            return;
+        notifications.SetPlayerSwitch(!notifications.PlayerSwitch);
+        RefreshNotifications();
+    }
+
     protected override void OnEnabled()
     {
         if (soundButton is not null)
             soundButton.Clicked += ToggleSound;
         if (musicButton is not null)
             musicButton.Clicked += ToggleMusic;
+        if (notificationsButton is not null)
+            notificationsButton.Clicked += ToggleNotifications;
         Refresh();
     }
 
@@ -47,6 +62,8 @@ public sealed class SettingsUIController : Behaviour
             soundButton.Clicked -= ToggleSound;
         if (musicButton is not null)
             musicButton.Clicked -= ToggleMusic;
+        if (notificationsButton is not null)
+            notificationsButton.Clicked -= ToggleNotifications;
     }
 
     /// <summary>The sound switch's caption from the setting.</summary>
@@ -63,10 +80,18 @@ public sealed class SettingsUIController : Behaviour
             Localise.Of(musicText).Key = Vars().musicOn ? TextKey.MUSICON : TextKey.MUSICOFF;
     }
 
+    /// <summary>The notifications switch's caption: on only when both the player and the deployment allow them.</summary>
+    public void RefreshNotifications()
+    {
+        if (notificationsText is not null)
+            Localise.Of(notificationsText).Key = Loop.Single<NotificationsController>() is { Allowed: true, PlayerSwitch: true } ? TextKey.NOTIFICATIONSON : TextKey.NOTIFICATIONSOFF;
+    }
+
     private void Refresh()
     {
         RefreshSound();
         RefreshMusic();
+        RefreshNotifications();
     }
 
     private GlobalVars Vars() => Loop.Single<GlobalVars>() ?? throw new InvalidOperationException("The settings need GlobalVars.");

@@ -308,6 +308,7 @@ public sealed partial class UIManager : Behaviour
         Reset();
         ShowStartUI();
         OpenTournaments();
+        Loop.Single<Promotion.NotificationsController>()?.Initialize();
     }
 
     protected override void OnUpdate()

@@ -41,6 +41,7 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
     private readonly Lock gate = new();
     private Task tail = Task.CompletedTask;
     private bool unavailable;
+    private bool answered;
 
     /// <summary>Schedules under <paramref name="options"/>; <paramref name="utcNow"/> is the calendar the due times are read against.</summary>
     public SystemdUserTimers(SystemdTimerOptions options, ILog log, Func<DateTime>? utcNow = null)
@@ -107,7 +108,7 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
 
     private async Task ScheduleNow(List<LocalNotification> batch)
     {
-        if (batch.Count == 0 || !Available())
+        if (batch.Count == 0 || !await Available())
             return;
         Directory.CreateDirectory(options.UnitFolder);
         var now = utcNow();
@@ -144,11 +145,18 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
 
     private string Unit(string name) => SafePath.Join(options.UnitFolder, name);
 
-    private bool Available()
+    // The user's systemd is asked once whether it is there before the first unit is written, so that a desktop without
+    // one is left without stray files.
+    private async Task<bool> Available()
     {
         if (!options.SessionBus)
             Unavailable("there is no session bus to show them on");
-        return !unavailable;
+        if (unavailable || answered)
+            return !unavailable;
+        if (!await Systemctl(["show-environment"]))
+            Unavailable("the user's systemd does not answer");
+        answered = !unavailable;
+        return answered;
     }
 
     private async Task<bool> Reload()

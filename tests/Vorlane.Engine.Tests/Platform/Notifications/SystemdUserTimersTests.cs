@@ -50,7 +50,7 @@ public sealed class SystemdUserTimersTests : IDisposable
             Directory.GetFiles(Units).Select(Path.GetFileName).Order());
         Assert.Equal(SystemdUnits.Timer(3, Now.AddDays(3), Now), File.ReadAllText(Path.Combine(Units, "vorlane-notify-3.timer")));
         Assert.Equal(SystemdUnits.Service(2, Game), File.ReadAllText(Path.Combine(Units, "vorlane-notify-2.service")));
-        Assert.Equal(["--user daemon-reload", "--user enable vorlane-notify-2.timer vorlane-notify-3.timer", "--user restart vorlane-notify-2.timer vorlane-notify-3.timer"], Calls);
+        Assert.Equal(["--user show-environment", "--user daemon-reload", "--user enable vorlane-notify-2.timer vorlane-notify-3.timer", "--user restart vorlane-notify-2.timer vorlane-notify-3.timer"], Calls);
     }
 
     [Fact]
@@ -81,10 +81,10 @@ public sealed class SystemdUserTimersTests : IDisposable
     [InlineData("no bus")]
     [InlineData("no systemctl")]
     [InlineData("no user systemd")]
-    public async Task WithoutABusOrAUserSystemdNothingIsScheduledAndTheLogSaysSoOnce(string missing)
+    public async Task WithoutABusOrAUserSystemdNothingIsWrittenOrScheduledAndTheLogSaysSoOnce(string missing)
     {
         if (missing == "no user systemd")
-            File.WriteAllText(temp.File("fail"), "daemon-reload");
+            File.WriteAllText(temp.File("fail"), "show-environment");
         using var timers = Timers(bus: missing != "no bus", systemctl: missing == "no systemctl" ? temp.File("absent") : null);
         await timers.ScheduleAsync([Due(2, 1)]);
         int callsAfterFirst = Calls.Length;
@@ -93,7 +93,8 @@ public sealed class SystemdUserTimersTests : IDisposable
 
         Assert.Single(log.Lines, l => l.StartsWith("Notifications: none will be scheduled", StringComparison.Ordinal));
         Assert.Equal(callsAfterFirst, Calls.Length);
-        Assert.Equal(missing == "no user systemd" ? ["--user daemon-reload"] : [], Calls);
+        Assert.Equal(missing == "no user systemd" ? ["--user show-environment"] : [], Calls);
+        Assert.False(Directory.Exists(Units), "no unit folder is made");
     }
 
     [Fact]
