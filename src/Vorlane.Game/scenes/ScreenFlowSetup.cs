@@ -76,6 +76,11 @@ public static class ScreenFlowSetup
         StorageNotice.AddTo(canvas);
         AdvertOverlay.Build(canvas);
 
+        // The buttons that the later builders add to the menu and the results draw under every panel that opens over them.
+        int firstPanel = pause.pauseUI!.Transform.SiblingIndex;
+        foreach (var onScreen in (SceneObject[])[promotion.ResultsBanner.Object, promotion.CornerBanner.Object, promotion.MoreGamesButton.Object, tournaments.GameOnButton.Transform.Parent!.Object])
+            onScreen.Transform.SetSiblingIndex(firstPanel++);
+
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
         quitButton.Navigation = new Navigation(Left: play, Down: tournaments.GameOnButton);
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
@@ -84,7 +89,8 @@ public static class ScreenFlowSetup
         // Under the row of main buttons: the daily reward (menu) or the share (results) on the left, the settings,
         // and the tournament button on the right.
         settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
-        tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton);
+        tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton, Down: promotion.CornerBanner);
+        promotion.CornerBanner.Navigation = new Navigation(Up: tournaments.GameOnButton, Left: settingsButton);
         panels.Link(garageButton, settingsButton);
         panels.DailyReward.Navigation = panels.DailyReward.Navigation with { Down = promotion.MoreGamesButton };
         promotion.MoreGamesButton.Navigation = new Navigation(Up: panels.DailyReward, Right: settingsButton);

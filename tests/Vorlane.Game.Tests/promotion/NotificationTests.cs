@@ -77,9 +77,10 @@ public sealed class NotificationTests
         var pending = new PendingNotifications();
         using var game = new TestGame(notifications: pending).Launch();
         game.Loop.SetPaused(true);
-        var panel = game.Screens().settingsUI!.GetBehaviour<SettingsUIController>()!;
+        game.Click(game.Screens().SettingsButton);
+        var panel = game.Screens().settingsController!;
 
-        panel.ToggleNotifications();
+        game.Click(panel.notificationsButton);
 
         Assert.Empty(pending.All);
         Assert.Equal(TextKey.NOTIFICATIONSOFF, Localise.Of(panel.notificationsText!).Key);
