@@ -53,10 +53,9 @@ public static class SystemdUnits
         ArgumentNullException.ThrowIfNull(command);
         if (command.Count == 0 || !Path.IsPathFullyQualified(command[0]))
             throw new ArgumentException("The command must start with the program's absolute path.", nameof(command));
-        var exec = new StringBuilder("ExecStart=");
-        foreach (var part in command.Append("--notify").Append(id.ToString(CultureInfo.InvariantCulture)))
-            exec.Append(Quote(part)).Append(' ');
-        exec.Length--;
+        var exec = new StringBuilder("ExecStart=").Append(Quote(command[0], program: true));
+        foreach (var part in command.Skip(1).Append("--notify").Append(id.ToString(CultureInfo.InvariantCulture)))
+            exec.Append(' ').Append(Quote(part));
         return $"""
             # Written by Vorlane. Turning notifications off in the game's settings removes it.
             [Unit]
@@ -71,10 +70,11 @@ public static class SystemdUnits
 
     /// <summary>
     /// One ExecStart word: in double quotes, with backslash and quote escaped, % doubled (a unit specifier otherwise)
-    /// and $ doubled (a variable otherwise). A control character cannot be written and is refused.
+    /// and, in an argument, $ doubled (a variable otherwise; the <paramref name="program"/>'s path is not searched for
+    /// variables, so there it stays single). A control character cannot be written and is refused.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="word"/> holds a control character.</exception>
-    public static string Quote(string word)
+    public static string Quote(string word, bool program = false)
     {
         ArgumentNullException.ThrowIfNull(word);
         var quoted = new StringBuilder(word.Length + 2).Append('"');
@@ -87,7 +87,7 @@ public static class SystemdUnits
                 '\\' => "\\\\",
                 '"' => "\\\"",
                 '%' => "%%",
-                '$' => "$$",
+                '$' when !program => "$$",
                 _ => c.ToString(),
             });
         }

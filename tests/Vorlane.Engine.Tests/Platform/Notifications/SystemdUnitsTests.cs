@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vorlane.Engine.Platform.Notifications;
 
 namespace Vorlane.Engine.Tests.Platform.Notifications;
@@ -45,6 +46,39 @@ public sealed class SystemdUnitsTests
             ExecStart="/opt/my games/vorlane" "--data-dir" "/home/pat/100%% \"fun\" $$HOME \\x" "--notify" "2"
 
             """, SystemdUnits.Service(2, ["/opt/my games/vorlane", "--data-dir", "/home/pat/100% \"fun\" $HOME \\x"]));
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task SystemdReadsTheUnitsAndFindsTheProgramBehindItsQuotes()
+    {
+        using var temp = new TempFolder();
+        var folder = Directory.CreateDirectory(Path.Combine(temp.Path, "my games 100% $HOME")).FullName;
+        var program = Path.Combine(folder, "vorlane");
+        File.WriteAllText(program, "#!/bin/sh\n");
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        File.WriteAllText(temp.File(SystemdUnits.TimerName(5)), SystemdUnits.Timer(5, Now.AddDays(10), Now));
+        File.WriteAllText(temp.File(SystemdUnits.ServiceName(5)), SystemdUnits.Service(5, [program, "--data-dir", folder]));
+        Assert.Equal((0, ""), await Verify(temp, SystemdUnits.TimerName(5), SystemdUnits.ServiceName(5)));
+
+        // The same units naming a program that is not there: systemd names the very path, spaces, % and $ included.
+        File.WriteAllText(temp.File(SystemdUnits.ServiceName(6)), SystemdUnits.Service(6, [program + "-gone"]));
+        var (_, complaint) = await Verify(temp, SystemdUnits.ServiceName(6));
+        Assert.Contains($"Command {program}-gone is not executable", complaint, StringComparison.Ordinal);
+    }
+
+    // systemd's own reader of unit files (Debian's systemd package), without a running systemd.
+    private static async Task<(int Exit, string Output)> Verify(TempFolder temp, params string[] units)
+    {
+        var start = new ProcessStartInfo("systemd-analyze") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = temp.Path };
+        start.ArgumentList.Add("verify");
+        foreach (var unit in units)
+            start.ArgumentList.Add("./" + unit);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return (process.ExitCode, ((await output) + (await errors)).Trim());
+    }
 
     [Theory]
     [InlineData("vorlane")]
