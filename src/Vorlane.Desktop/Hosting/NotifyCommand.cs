@@ -81,6 +81,11 @@ public static class NotifyCommand
             log.Write("Notifications: none will be scheduled, the game's own program is not known");
             return new AbsentNotifications();
         }
-        return new SystemdUserTimers(SystemdTimerOptions.ForThisUser(command), log);
+        if (SystemdTimerOptions.ForThisUser(command) is not { } options)
+        {
+            log.Write("Notifications: none will be scheduled, the user has no home folder for systemd units");
+            return new AbsentNotifications();
+        }
+        return new SystemdUserTimers(options, log);
     };
 }

@@ -41,9 +41,6 @@ public sealed class NotificationsController : Behaviour
     /// <summary>The player's switch in the settings panel.</summary>
     public bool PlayerSwitch { get; private set; } = true;
 
-    /// <summary>The platform's work on the last schedule or removal, for whoever must wait for it.</summary>
-    public Task Pending { get; private set; } = Task.CompletedTask;
-
     /// <summary>Takes the deployment's switch.</summary>
     public void UseSettings(GameSettings settings)
     {
@@ -60,7 +57,7 @@ public sealed class NotificationsController : Behaviour
         initialized = true;
         Services.Log.Write($"Notifications: {(Allowed && PlayerSwitch ? "on" : "off")}, through {package.Name}");
         if (!Allowed || !PlayerSwitch)
-            Pending = package.CancelAsync(NotificationSchedule.Ids);
+            _ = package.CancelAsync(NotificationSchedule.Ids);
     }
 
     /// <summary>Schedules the series of ids 2 to 6 (and the test pair when <see cref="DEBUG"/> is set).</summary>
@@ -102,7 +99,7 @@ public sealed class NotificationsController : Behaviour
         if (on)
             NotifyDays();
         else if (package is not null)
-            Pending = package.CancelAsync(NotificationSchedule.Ids);
+            _ = package.CancelAsync(NotificationSchedule.Ids);
     }
 
     /// <summary>The loop's controller, made in <paramref name="scene"/> unless a kept one exists.</summary>
@@ -129,7 +126,8 @@ public sealed class NotificationsController : Behaviour
     {
         if (package is null || batch.Count == 0)
             return;
-        Pending = package.ScheduleAsync(batch);
+        // The platform works off the frame and logs its own failures: the game never waits for the desktop.
+        _ = package.ScheduleAsync(batch);
     }
 
     private string Message(int id) => NotificationSchedule.MessageKey(id) == TextKey.NOTIFY1 ? strNotify1 : strNotify2;

@@ -10,12 +10,18 @@ namespace Vorlane.Engine.Platform.Notifications;
 /// <param name="SessionBus">Whether the desktop has a session bus, where the notifications are shown.</param>
 public sealed record SystemdTimerOptions(string UnitFolder, string Systemctl, IReadOnlyList<string> Command, bool SessionBus)
 {
-    /// <summary>The options of the user running this process, for <paramref name="command"/>.</summary>
-    public static SystemdTimerOptions ForThisUser(IReadOnlyList<string> command)
+    /// <summary>The options of the user running this process, for <paramref name="command"/>; null when the user has no home to keep units in.</summary>
+    public static SystemdTimerOptions? ForThisUser(IReadOnlyList<string> command)
     {
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !Path.IsPathFullyQualified(config))
-            config = Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config");
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            // Never a folder relative to wherever the game was started from.
+            if (!Path.IsPathFullyQualified(home))
+                return null;
+            config = Path.Join(home, ".config");
+        }
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         bool bus = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))
             || (!string.IsNullOrEmpty(runtime) && File.Exists(Path.Join(runtime, "bus")));
@@ -100,9 +106,9 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
         {
             await work();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or Win32Exception)
         {
-            log.Write($"Notifications: the units could not be written ({e.GetType().Name}: {e.Message}); none scheduled");
+            log.Write($"Notifications: the desktop's timers could not be changed ({e.GetType().Name}: {e.Message})");
         }
     }
 
