@@ -48,6 +48,10 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
     private Task tail = Task.CompletedTask;
     private bool unavailable;
     private bool answered;
+    // The newest schedule queued and the ids it covers: an older one still waiting whose ids it covers all is passed
+    // over, so a window flicking in and out of focus costs one round of systemctl, not one per flick.
+    private long newest;
+    private HashSet<int> newestIds = [];
 
     /// <summary>Schedules under <paramref name="options"/>; <paramref name="utcNow"/> is the calendar the due times are read against.</summary>
     public SystemdUserTimers(SystemdTimerOptions options, ILog log, Func<DateTime>? utcNow = null)
@@ -68,7 +72,12 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
         ArgumentNullException.ThrowIfNull(notifications);
         // The later of two with one id wins; taken now, so the caller may change its list.
         var batch = notifications.GroupBy(n => n.Id).Select(g => g.Last()).OrderBy(n => n.Id).ToList();
-        return Enqueue(() => ScheduleNow(batch));
+        lock (gate)
+        {
+            long version = ++newest;
+            newestIds = [.. batch.Select(n => n.Id)];
+            return EnqueueHeld(() => Superseded(version, batch) ? Task.CompletedTask : ScheduleNow(batch));
+        }
     }
 
     /// <inheritdoc />
@@ -91,13 +100,23 @@ public sealed class SystemdUserTimers : ILocalNotifications, IDisposable
 #pragma warning restore RS0030
     }
 
+    private bool Superseded(long version, List<LocalNotification> batch)
+    {
+        lock (gate)
+            return version != newest && batch.All(n => newestIds.Contains(n.Id));
+    }
+
     private Task Enqueue(Func<Task> work)
     {
         lock (gate)
-        {
-            tail = tail.ContinueWith(_ => Guarded(work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
-            return tail;
-        }
+            return EnqueueHeld(work);
+    }
+
+    // With the gate held: the work runs after everything queued before it.
+    private Task EnqueueHeld(Func<Task> work)
+    {
+        tail = tail.ContinueWith(_ => Guarded(work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        return tail;
     }
 
     private async Task Guarded(Func<Task> work)

@@ -20,7 +20,10 @@ public sealed class SystemdUserTimersTests : IDisposable
     {
         File.WriteAllText(Systemctl, """
             #!/bin/sh
-            echo "$*" >> "$(dirname "$0")/calls"
+            here="$(dirname "$0")"
+            touch "$here/started"
+            while [ -e "$here/hold" ]; do sleep 0.02; done
+            echo "$*" >> "$here/calls"
             case "$2" in "$(cat "$(dirname "$0")/fail" 2>/dev/null)") echo "Failed to connect to bus" >&2; exit 1;; esac
             exit 0
             """);
@@ -64,6 +67,25 @@ public sealed class SystemdUserTimersTests : IDisposable
         Assert.Contains("OnActiveSec=60s\n", timer, StringComparison.Ordinal);
         Assert.DoesNotContain("OnCalendar", timer, StringComparison.Ordinal);
         Assert.Equal(2, Calls.Count(c => c == "--user restart vorlane-notify-2.timer"));
+    }
+
+    [Fact]
+    public async Task SchedulesQueuedBehindTheOneRunningArePassedOverForTheNewestThatCoversTheirIds()
+    {
+        using var timers = Timers();
+        File.WriteAllText(temp.File("hold"), "");
+        var running = timers.ScheduleAsync([Due(2, 1), Due(3, 3)]);
+        while (!File.Exists(temp.File("started")))
+            await Task.Delay(10);
+        var passedOver = timers.ScheduleAsync([Due(2, 2)]);
+        var kept = timers.ScheduleAsync([Due(4, 4)]);
+        var newest = timers.ScheduleAsync([Due(2, 5), Due(3, 5)]);
+        File.Delete(temp.File("hold"));
+        await Task.WhenAll(running, passedOver, kept, newest);
+
+        Assert.Equal(["--user restart vorlane-notify-2.timer vorlane-notify-3.timer", "--user restart vorlane-notify-4.timer", "--user restart vorlane-notify-2.timer vorlane-notify-3.timer"],
+            Calls.Where(c => c.StartsWith("--user restart", StringComparison.Ordinal)));
+        Assert.Contains("OnCalendar=2027-03-09 05:06:07 UTC", File.ReadAllText(Path.Combine(Units, "vorlane-notify-2.timer")), StringComparison.Ordinal);
     }
 
     [Fact]
