@@ -35,6 +35,7 @@ public static class CommandLine
         ["tournament-url"] = "Tournament:Endpoint",
         ["tournament-minutes"] = "Run:tournamentminutes",
         ["no-analytics"] = "Analytics:Enabled",
+        ["notify"] = "Run:notify",
     };
 
     // The switches that turn their setting off.
@@ -44,7 +45,7 @@ public static class CommandLine
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "data-dir", "config-url", "tournament-url", "seed", "frames", "screenshot", "summary", "scene", "fps",
-        "render-scale", "language", "tournament-minutes",
+        "render-scale", "language", "tournament-minutes", "notify",
     };
 
     /// <summary>Options that are on when present.</summary>
@@ -58,7 +59,8 @@ public static class CommandLine
         "usage: vorlane [--data-dir DIR] [--config-url URL | --offline] [--tournament-url URL] [--tournament-minutes N] [--tv]\n" +
         "               [--seed N] [--frames N] [--screenshot FILE] [--autopilot] [--headless] [--summary FILE]\n" +
         "               [--scene NAME] [--fps N] [--fullscreen] [--no-vsync] [--msaa] [--render-scale X] [--no-analytics]\n" +
-        "               [--language en|fr|de|pt|es] [--Game:SETTING VALUE]...";
+        "               [--language en|fr|de|pt|es] [--Game:SETTING VALUE]...\n" +
+        "       vorlane --notify ID [--data-dir DIR]   (show come-back notification ID now, and exit)";
 
     /// <summary>
     /// Turns the arguments into configuration pairs, or explains what is wrong. <paramref name="gameSettings"/>

@@ -44,13 +44,18 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"vorlane: {e.Message}");
     return 2;
 }
+if (run.Notify is { } notification)
+    return await NotifyCommand.RunAsync(notification, folders, new Vorlane.Engine.Platform.Notifications.DesktopNotifier(), Console.Error);
+
 // A kill, Ctrl+C or the session ending from here on ends the game as its window's close button does.
 using var signals = QuitSignals.Listen();
 // What needs no window is made on workers while the main thread opens it: the shared meshes and pictures,
 // the UI's fonts, and the game itself with its services and server (the preferences store and the
 // in-process server take a tenth of a second each).
 _ = ContentWarmUp.Start();
-var starting = GameLaunch.StartAsync(folders, start);
+// Only a player's game leaves come-back notifications with the desktop: a headless run, or one that ends itself after
+// a number of frames (screenshots, benchmarks), must not touch the user's timers.
+var starting = GameLaunch.StartAsync(folders, start, run.Headless || run.Frames > 0 ? null : NotifyCommand.Scheduler(run.DataDir));
 
 if (run.Headless)
 {

@@ -13,7 +13,7 @@ public sealed record RunOptions
     private const int MinutesPerDay = 24 * 60;
 
     private static readonly string[] Keys =
-        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "scene", "fullscreen", "msaa", "renderscale", "help", "tournamentminutes"];
+        ["datadir", "seed", "frames", "screenshot", "summary", "headless", "scene", "fullscreen", "msaa", "renderscale", "help", "tournamentminutes", "notify"];
 
     /// <summary>Overrides every data and log folder.</summary>
     public string? DataDir { get; init; }
@@ -55,6 +55,9 @@ public sealed record RunOptions
     /// <summary>Show the usage text.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Show come-back notification N now and exit, without a window (what the desktop's timers run); null for a game.</summary>
+    public int? Notify { get; init; }
+
     /// <summary>Reads the options from the "Run" section and checks them together, before anything starts.</summary>
     /// <exception cref="SettingException">An option is unknown, has a value of the wrong form, or does not go with another.</exception>
     public static RunOptions From(IConfiguration configuration)
@@ -80,6 +83,7 @@ public sealed record RunOptions
             RenderScale = Fraction(section, "renderscale", Window.WindowOptions.MinRenderScale, 1f),
             Help = Flag(section, "help"),
             TournamentMinutes = Number(section, "tournamentminutes", 0, 0),
+            Notify = NotificationId(section, "notify"),
         };
         if (run.TournamentMinutes > 0 && MinutesPerDay % run.TournamentMinutes != 0)
             throw new SettingException("Run:tournamentminutes", "must divide a day (1440 minutes) evenly");
@@ -144,6 +148,17 @@ public sealed record RunOptions
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < least)
             throw Broken(key, least == 0 ? "must be a whole number, 0 or more" : "must be a whole number");
         return n;
+    }
+
+    private static int? NotificationId(IConfigurationSection s, string key)
+    {
+        string? v = s[key];
+        if (v is null)
+            return null;
+        var ids = Game.Promotion.NotificationSchedule.Ids;
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || !ids.Contains(id))
+            throw Broken(key, $"must be the id of a notification, {ids[0]} to {ids[^1]}");
+        return id;
     }
 
     private static SettingException Broken(string key, string rule) => new($"{Section}:{key}", rule);

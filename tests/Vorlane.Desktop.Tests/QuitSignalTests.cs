@@ -48,6 +48,9 @@ public sealed class QuitSignalTests : IDisposable
         };
         foreach (var arg in (string[])[.. mode, "--offline", "--autopilot", "--data-dir", home, "--summary", summary])
             start.ArgumentList.Add(arg);
+        // A game in a window would leave its notifications with the desktop: not the tester's.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
+        start.Environment["VORLANE_GAME__NOTIFICATIONS"] = "false";
         using var process = Process.Start(start)!;
         _ = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -10,6 +10,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Promotion;
 using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
 using Vorlane.Tests.Shared;
@@ -87,6 +88,9 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.AdvertsUrl)] = ("https://ads.test/adverts.json", p => Assert.Equal("https://ads.test/adverts.json", p.Find<HouseAdNetwork>()?.DocumentUrl)),
         [nameof(GameSettings.AdColonyAppId)] = (AppId, p => Assert.Equal(AppId, p.Find<AdColonyController>()?.APPID)),
         [nameof(GameSettings.AdColonyZoneId)] = (ZoneId, p => Assert.Equal(ZoneId, p.Find<AdColonyController>()?.ZONEID)),
+        [nameof(GameSettings.AppLovinSdkKey)] = ("settings-test-sdk-key", p => Assert.Equal("settings-test-sdk-key", p.Find<AppLovinController>()?.SdkKey)),
+        // On unless a deployment turns it off.
+        [nameof(GameSettings.Notifications)] = ("false", p => Assert.True(new GameSettings().Notifications && p.Find<NotificationsController>() is { Allowed: false })),
         [nameof(GameSettings.VSync)] = ("false", p => Assert.False(p.Pacing.VSync)),
         [nameof(GameSettings.FpsCap)] = ("45", p => Assert.Equal(45, p.Pacing.FpsCap)),
         // Checked on its own below: offline there is no server to watch.
@@ -139,6 +143,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal(0.5f, WindowOptions.From(s.Run, s.Game).RenderScale)),
         [nameof(RunOptions.Help)] = ("true", s => Assert.True(s.Run.Help)),
         [nameof(RunOptions.TournamentMinutes)] = ("15", s => Assert.Equal(15, s.Run.TournamentMinutes)),
+        [nameof(RunOptions.Notify)] = ("3", s => Assert.Equal(3, s.Run.Notify)),
     };
 
     [Fact]
@@ -258,6 +263,8 @@ public sealed class SettingsTests : IAsyncLifetime
     [InlineData("DailyRewardMinCoins", "900", "Game:DailyRewardMinCoins: must be a whole number of coins from 0 to 100000, no more than DailyRewardMaxCoins")]
     [InlineData("AdColonyAppId", "app0123456789abcdef", "Game:AdColonyAppId: must be \"app\" followed by 18 lower-case hexadecimal digits")]
     [InlineData("AdColonyZoneId", "vz0123456789ABCDEF01", "Game:AdColonyZoneId: must be \"vz\" followed by 18 lower-case hexadecimal digits")]
+    [InlineData("AppLovinSdkKey", "key with spaces", "Game:AppLovinSdkKey: must be 1 to 128 letters, digits, '-' or '_'")]
+    [InlineData("Notifications", "often", "Game:Notifications: must be true or false")]
     [InlineData("AdvertsUrl", "javascript:alert(1)", "Game:AdvertsUrl: must be an http or https address or a path on the configuration server")]
     [InlineData("ServerFoldr", "debug/", "Game:ServerFoldr: is not a setting")]
     [InlineData("Tournament:Endpoint", "ftp://example.invalid/v1", "Tournament:Endpoint (--tournament-url): must be an absolute http or https address without a query")]

@@ -24,9 +24,11 @@ public sealed class TestGame : IDisposable
     private PlatformServices platform = null!;
 
     public TestGame(GameSettings? settings = null, string language = "en", string model = "Test desktop", IWallClock? clock = null, string region = "",
-        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null, AnalyticsSettings? analytics = null)
+        TournamentSettings? tournament = null, Func<string, IProtectedStore>? protectedStore = null, AnalyticsSettings? analytics = null,
+        ILocalNotifications? notifications = null)
     {
         Analytics = analytics;
+        Notifications = notifications ?? new AbsentNotifications();
         Tournament = tournament ?? new TournamentSettings();
         // The machine's own keyring is never touched by a test: the owner-only file unless the test brings a store.
         ProtectedStoreFor = protectedStore ?? (data => new OwnerOnlyFileStore(data));
@@ -40,6 +42,9 @@ public sealed class TestGame : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>The desktop's notifications as the game sees them; none unless the test brings its own.</summary>
+    public ILocalNotifications Notifications { get; }
 
     public TournamentSettings Tournament { get; set; }
 
@@ -148,7 +153,7 @@ public sealed class TestGame : IDisposable
             OpenedUrls.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
             return true;
         });
-        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), Urls = urls, ProtectedStore = ProtectedStoreFor(folders.PersistentData) };
+        var services = platform.Services with { Device = new FixedDevice(Model, Language, Region), Urls = urls, ProtectedStore = ProtectedStoreFor(folders.PersistentData), Notifications = Notifications };
         Loop = new GameLoop(services, seed: 1);
         Host = new HeadlessHost(Loop);
         VorlaneGame.Register(Loop.Scenes, Settings, tournament: Task.FromResult(Tournament), analytics: Analytics);

@@ -43,16 +43,32 @@ public sealed class ConfigurationServerTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("release/gamedata12022019.txt", "data")]
-    [InlineData("release/tarnwickadmin.txt", "admin")]
-    [InlineData("debug/gamedata12022019.txt", "data")]
-    [InlineData("debug/tarnwickadmintest.txt", "admin")]
-    public async Task TheServedDocumentsAreTheGamesBuiltInOnes(string path, string document)
+    [InlineData("release/tarnwickadmin.txt")]
+    [InlineData("debug/tarnwickadmintest.txt")]
+    public async Task TheServedAdminDocumentsAreTheGamesBuiltInOne(string path)
     {
         using var response = await http.GetAsync(new Uri(path, UriKind.Relative));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        Assert.Equal(document == "admin" ? BuiltInDocuments.Admin : BuiltInDocuments.GameData, await response.Content.ReadAsStringAsync());
+        Assert.Equal(BuiltInDocuments.Admin, await response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("release/gamedata12022019.txt")]
+    [InlineData("debug/gamedata12022019.txt")]
+    public async Task TheServedGameDataBringsAnAdvertEveryThirdRunAndIsOtherwiseTheBuiltInOne(string path)
+    {
+        using var response = await http.GetAsync(new Uri(path, UriKind.Relative));
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        string served = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(3, JsonReader.Parse(served)["AdsPerPlay"].AsInt());
+        // The built-in document has none: a game that cannot reach the server shows no adverts.
+        Assert.Equal(JsonKind.Missing, JsonReader.Parse(BuiltInDocuments.GameData)["AdsPerPlay"].Kind);
+        var withoutAdverts = System.Text.Json.Nodes.JsonNode.Parse(served)!.AsObject();
+        Assert.True(withoutAdverts.Remove("AdsPerPlay"));
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(BuiltInDocuments.GameData), withoutAdverts),
+            "the served game-data document differs from the built-in one in more than AdsPerPlay");
     }
 
     [Fact]

@@ -48,8 +48,9 @@ public sealed class GameLaunch : IAsyncDisposable
     /// <summary>
     /// Starts the services and the server, then composes the game with the first scene (the one <paramref name="start"/>
     /// names, or the launch flow's). The error is set, and the launch null, when that scene does not exist.
+    /// Without <paramref name="notifications"/> the game leaves no notifications with the desktop.
     /// </summary>
-    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, StartSettings start)
+    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, StartSettings start, Func<ILog, ILocalNotifications>? notifications = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         ArgumentNullException.ThrowIfNull(start);
@@ -57,7 +58,7 @@ public sealed class GameLaunch : IAsyncDisposable
         return Task.Run(async () =>
         {
             var clock = run.Headless ? FrameClock.StartOfDay(DateTime.UtcNow) : null;
-            var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel, clock);
+            var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel, clock, notifications);
             var log = platform.Services.Log;
             // The tournament service comes up beside the game (its first start makes a 4096-bit key); the game's client
             // is handed the service's own address and keys when it is up. It runs as the loop's work, so a headless run
@@ -88,9 +89,13 @@ public sealed class GameLaunch : IAsyncDisposable
     private static void WarmUp(PlatformServices platform, string serverUrl) =>
         platform.Services.Web.Send(WebRequestOptions.Get(serverUrl) with { Timeout = WarmUpLimit });
 
-    /// <summary>Ends the loop, saves what it left unsaved, then stops the servers, then closes the services.</summary>
+    /// <summary>
+    /// Leaving the game is its last pause: the come-back notifications count from now. Then ends the loop, saves what it
+    /// left unsaved, stops the servers and closes the services, whose notifications finish their last schedule first.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
+        Loop.Single<Game.Data.GlobalVars>()?.OnApplicationPause();
         Loop.Dispose();
         Platform.Services.Preferences.Save();
         await server.DisposeAsync();

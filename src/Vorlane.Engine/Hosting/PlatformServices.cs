@@ -16,21 +16,25 @@ public sealed class PlatformServices : IDisposable
     private readonly SqlitePreferences preferences;
     private readonly HttpWebClient web;
 
-    private PlatformServices(IDataFolders folders, TextWriter? console, string? modelOverride, IWallClock? clock)
+    private PlatformServices(IDataFolders folders, TextWriter? console, string? modelOverride, IWallClock? clock, Func<ILog, ILocalNotifications>? notifications)
     {
         log = new LogFile(SafePath.Join(folders.State, LogFile.DefaultFileName), console);
         preferences = new SqlitePreferences(SafePath.Join(folders.PersistentData, PreferencesFileName), log);
         web = new HttpWebClient(folders.Assets, folders.PersistentData);
         Services = new EngineServices(preferences, folders, web, log, new DeviceInfo(modelOverride), new UrlOpener(log), clock ?? new SystemWallClock(),
-            ProtectedStores.ForThisPlatform(folders, log), new Workers());
+            ProtectedStores.ForThisPlatform(folders, log), new Workers(), notifications?.Invoke(log) ?? new AbsentNotifications());
     }
 
     /// <summary>The services to hand to a game loop.</summary>
     public EngineServices Services { get; }
 
-    /// <summary>Builds the services over <paramref name="folders"/>; <paramref name="console"/> echoes log lines (null for none).</summary>
-    public static PlatformServices Create(IDataFolders folders, TextWriter? console = null, string? modelOverride = null, IWallClock? clock = null) =>
-        new(folders, console, modelOverride, clock);
+    /// <summary>
+    /// Builds the services over <paramref name="folders"/>; <paramref name="console"/> echoes log lines (null for none).
+    /// Without <paramref name="notifications"/> nothing is scheduled on the desktop: headless runs and tests leave it alone.
+    /// </summary>
+    public static PlatformServices Create(IDataFolders folders, TextWriter? console = null, string? modelOverride = null, IWallClock? clock = null,
+        Func<ILog, ILocalNotifications>? notifications = null) =>
+        new(folders, console, modelOverride, clock, notifications);
 
     /// <summary>
     /// Blocks until no web request is in flight and no worker runs (headless lockstep); false when
@@ -56,6 +60,7 @@ public sealed class PlatformServices : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        (Services.Notifications as IDisposable)?.Dispose();
         web.Dispose();
         preferences.Dispose();
         log.Dispose();

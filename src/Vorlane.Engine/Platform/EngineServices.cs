@@ -10,4 +10,5 @@ public sealed record EngineServices(
     IUrlOpener Urls,
     IWallClock Clock,
     IProtectedStore ProtectedStore,
-    Workers Workers);
+    Workers Workers,
+    ILocalNotifications Notifications);

@@ -93,6 +93,12 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <summary>The advert network's interstitial zone: "vz" and 18 lower-case hexadecimal digits; null for none.</summary>
     public string? AdColonyZoneId { get; init; }
 
+    /// <summary>The second advert network's SDK key: 1 to 128 letters, digits, '-' or '_'; null for none (the network then stays unset).</summary>
+    public string? AppLovinSdkKey { get; init; }
+
+    /// <summary>Whether the game may schedule its come-back notifications at all; the player's own switch is in the settings panel.</summary>
+    public bool Notifications { get; init; } = true;
+
     /// <summary>The longest wait between two daily rewards: a week.</summary>
     public const double MaxDailyRewardHours = 168;
 
@@ -116,6 +122,7 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
         nameof(ServerFolder) => "must be a plain folder name such as release/ or debug/",
         nameof(AdColonyAppId) => "must be \"app\" followed by 18 lower-case hexadecimal digits",
         nameof(AdColonyZoneId) => "must be \"vz\" followed by 18 lower-case hexadecimal digits",
+        nameof(AppLovinSdkKey) => "must be 1 to 128 letters, digits, '-' or '_'",
         nameof(StoreUrl) or nameof(NewsPageUrl) or nameof(CommunityPageUrl) or nameof(AdvertsUrl) => "must be an http or https address or a path on the configuration server",
         nameof(DailyRewardHours) => $"must be a number of hours from 0 (no daily reward) to {MaxDailyRewardHours}",
         nameof(DailyRewardMinCoins) => $"must be a whole number of coins from 0 to {MaxDailyRewardCoins}, no more than DailyRewardMaxCoins",
@@ -126,7 +133,7 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
         nameof(DocumentMaxBytes) or nameof(PictureMaxBytes) => $"must be a whole number of bytes between 1 and {MaxBytesCap}",
         nameof(FpsCap) => $"must be a whole number of frames per second from 0 (no cap) to {MaxFpsCap}",
         nameof(AutopilotLapseEvery) => $"must be a number of seconds from 0 (no lapses) to {MaxAutopilotLapseEvery}",
-        nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) => "must be true or false",
+        nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) or nameof(Notifications) => "must be true or false",
         _ => throw new ArgumentException($"There is no game setting '{name}'.", nameof(name)),
     };
 
@@ -154,6 +161,8 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
             return nameof(AdColonyAppId);
         if (AdColonyZoneId is not null && !ZoneId().IsMatch(AdColonyZoneId))
             return nameof(AdColonyZoneId);
+        if (AppLovinSdkKey is not null && !SdkKey().IsMatch(AppLovinSdkKey))
+            return nameof(AppLovinSdkKey);
         if (DailyRewardMaxCoins is < 0 or > MaxDailyRewardCoins)
             return nameof(DailyRewardMaxCoins);
         if (DailyRewardMinCoins < 0 || DailyRewardMinCoins > DailyRewardMaxCoins)
@@ -241,6 +250,9 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
 
     [GeneratedRegex("^vz[0-9a-f]{18}$")]
     private static partial Regex ZoneId();
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,128}$")]
+    private static partial Regex SdkKey();
 
     [GeneratedRegex("^[A-Za-z0-9_-]+/$")]
     private static partial Regex FolderName();

@@ -143,6 +143,16 @@ public sealed partial class GlobalVars : Behaviour
     public string GetAdminURL() =>
         datafilebaseurl + SERVERFOLDER + (SERVERFOLDER == "debug/" ? admintestfilename : adminfilename);
 
+    /// <summary>The window lost or regained the player, or the game is ending: the come-back notifications count again from now.</summary>
+    public void OnApplicationPause() => Loop.Single<Promotion.NotificationsController>()?.NotifyDays();
+
+    // Whether the window was lost or regained is not looked at: both start the series again.
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (Loop.Single<GlobalVars>() == this)
+            OnApplicationPause();
+    }
+
     protected override void OnCreated()
     {
         if (Loop.Single<GlobalVars>() is null)

@@ -132,4 +132,8 @@ public static class TextKey
     public const string ADVERTTAG = nameof(ADVERTTAG);
     public const string ANALYTICSON = nameof(ANALYTICSON);
     public const string ANALYTICSOFF = nameof(ANALYTICSOFF);
+    public const string NOTIFY1 = nameof(NOTIFY1);
+    public const string NOTIFY2 = nameof(NOTIFY2);
+    public const string NOTIFICATIONSON = nameof(NOTIFICATIONSON);
+    public const string NOTIFICATIONSOFF = nameof(NOTIFICATIONSOFF);
 }

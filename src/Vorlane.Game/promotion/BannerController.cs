@@ -23,6 +23,14 @@ public sealed class BannerController : Behaviour
     /// <summary>The banner with its button, shown or hidden.</summary>
     public SceneObject? BannerObj;
 
+    /// <summary>The main menu's corner banner: its picture and the button that holds it, shown or hidden.</summary>
+    public Image? CornerBanner;
+    public SceneObject? CornerBannerObj;
+
+    /// <summary>The name of the game the corner picture on show promotes, from <see cref="cornerBannerNames"/>, same index.</summary>
+    public Label? CornerName;
+    public List<string> cornerBannerNames = [];
+
     /// <summary>The corner banner's three pictures and the store pages they open, same index.</summary>
     public List<Texture> cornerBannerSprites = [];
     public List<string> cornerBannerURLs = [];
@@ -39,20 +47,30 @@ public sealed class BannerController : Behaviour
     /// <summary>Called each time the results screen shows: every second call moves on to the next entry.</summary>
     public void rotateAd() => Rotate(vars.BannersCrossToShow);
 
-    /// <summary>The corner banner: every second call shows the next of its three pictures.</summary>
+    /// <summary>
+    /// The corner banner, called each time the main menu shows: every second call moves on to the next of its three
+    /// pictures. The menu's scene is built again for each visit, so the calls between show the picture already on show.
+    /// </summary>
     public void rotateAdNew()
     {
-        if (counts.displayCounter % 2 == 0)
+        if (counts.cornerDisplayCounter % 2 == 0)
         {
             counts.counter++;
             if (counts.counter > 2)
                 counts.counter = 0;
-            if (MainBanner is not null && counts.counter < cornerBannerSprites.Count)
-                MainBanner.Texture = cornerBannerSprites[counts.counter];
-            BannerObj?.SetActive(true);
         }
-        counts.displayCounter++;
+        counts.cornerDisplayCounter++;
+        if (counts.counter >= cornerBannerSprites.Count)
+            return;
+        if (CornerBanner is not null)
+            CornerBanner.Texture = cornerBannerSprites[counts.counter];
+        if (CornerName is not null && counts.counter < cornerBannerNames.Count)
+            CornerName.Text = cornerBannerNames[counts.counter];
+        CornerBannerObj?.SetActive(true);
     }
+
+    /// <summary>Hides the corner banner.</summary>
+    public void hideCornerBanner() => CornerBannerObj?.SetActive(false);
 
     /// <summary>Opens the store page of the corner picture on show; before the first picture it does nothing.</summary>
     public void OnCornerBannerClick()

@@ -15,6 +15,9 @@ public sealed class BannerCounters : Behaviour
     /// <summary>The corner banner's picture on show; -1 before the first.</summary>
     public int counter = -1;
 
+    /// <summary>Calls of the corner banner's rotation: its own, so that visits to the main menu leave the results banner's rhythm alone.</summary>
+    public int cornerDisplayCounter;
+
     /// <summary>The loop's counters, made in <paramref name="scene"/> unless kept ones exist.</summary>
     public static BannerCounters EnsureIn(Scene scene)
     {

@@ -19,6 +19,9 @@ public static class PromotionSetup
     /// <summary>The results banner is 4:1, as the "-wide" pictures of the documents are.</summary>
     public static readonly Vector2 ResultsBannerSize = new(560, 140);
 
+    /// <summary>The main menu's corner banner, 3:1 as its pictures are, low in the right corner under the tournament button.</summary>
+    public static readonly Vector2 CornerBannerSize = new(360, 120);
+
     private static readonly Vector2 SlotSize = new(600, 200);
     private static readonly Vector2 MoreGamesButtonSize = new(340, 110);
     // Low in the left column, under the daily reward, clear of the car the menu's camera frames under the settings.
@@ -26,6 +29,8 @@ public static class PromotionSetup
 
     // The store pages of the corner banner and of the panel's built-in slots, on the configuration server.
     private static readonly string[] CornerPages = ["store/ember-drift.html", "store/harbor-hop.html", "store/skyline-stacker.html"];
+    // The games' own names, the same in every language.
+    private static readonly string[] CornerNames = ["EMBER DRIFT", "HARBOR HOP", "SKYLINE STACKER"];
     private static readonly string[] BuiltInPages = ["store/ember-drift.html", "store/harbor-hop.html", "store/skyline-stacker.html", "store/moss-runner.html"];
 
     /// <summary>Builds the hidden banner, button and panel on <paramref name="canvas"/>.</summary>
@@ -44,10 +49,28 @@ public static class PromotionSetup
         var picture = UiFactory.Image(banner.Object, "MainBanner", BannerArt.Waiting, Engine.Rendering.Color.White);
         picture.Rect().Stretch(4, 4, 4, 4);
         banner.Object.SetActive(false);
+        var corner = UiFactory.Button(canvas, "CornerBanner", "");
+        corner.Rect().Place(new Vector2(1, 1), CornerBannerSize, new Vector2(-40, -40));
+        var cornerFrame = corner.Object.GetBehaviour<Panel>()!;
+        cornerFrame.Color = Style.Gold;
+        cornerFrame.CornerRadius = 12;
+        var cornerPicture = UiFactory.Image(corner.Object, "CornerPicture", CornerBannerArt.All[0], Engine.Rendering.Color.White);
+        cornerPicture.Rect().Stretch(4, 4, 4, 4);
+        var cornerName = UiFactory.Label(corner.Object, "CornerName", CornerNames[0], 34);
+        cornerName.Rect().Stretch(16, 8, 16, 56);
+        cornerName.Weight = Engine.Ui.Text.FontWeight.Bold;
+        cornerName.Effect = Engine.Ui.Text.TextEffect.Outline;
+        cornerName.EffectColor = Style.Ink;
+        cornerName.AutoShrink = true;
+        corner.Object.SetActive(false);
         canvas.AddBehaviour<BannerController>(c =>
         {
             c.MainBanner = picture;
             c.BannerObj = banner.Object;
+            c.CornerBanner = cornerPicture;
+            c.CornerBannerObj = corner.Object;
+            c.CornerName = cornerName;
+            c.cornerBannerNames = [.. CornerNames];
             c.cornerBannerSprites = [.. CornerBannerArt.All];
             c.cornerBannerURLs = [.. CornerPages.Select(p => ServerAddress.Resolve(p, server)!)];
         });
@@ -91,12 +114,12 @@ public static class PromotionSetup
             m.EmptyNote = empty;
             m.builtInStorePages = [.. BuiltInPages.Select(p => ServerAddress.Resolve(p, server)!)];
         });
-        return new PromotionParts(banner, moreGames, overlay, controller, slots, close);
+        return new PromotionParts(banner, corner, moreGames, overlay, controller, slots, close);
     }
 }
 
 /// <summary>The cross-promotion's parts, handed to the screen manager and the focus controller.</summary>
-public sealed record PromotionParts(Button ResultsBanner, Button MoreGamesButton, SceneObject MoreGamesUI, MoreGamesController MoreGames, List<Button> Slots, Button MoreGamesClose)
+public sealed record PromotionParts(Button ResultsBanner, Button CornerBanner, Button MoreGamesButton, SceneObject MoreGamesUI, MoreGamesController MoreGames, List<Button> Slots, Button MoreGamesClose)
 {
     /// <summary>Gives the screen manager the banner, the panel and the controls that open them.</summary>
     public void Apply(UIManager u)
@@ -104,6 +127,7 @@ public sealed record PromotionParts(Button ResultsBanner, Button MoreGamesButton
         ArgumentNullException.ThrowIfNull(u);
         u.ResultsbannerButton = ResultsBanner.Object;
         u.resultsbanner = ResultsBanner;
+        u.cornerBanner = CornerBanner;
         u.MoreGamesButton = MoreGamesButton.Object;
         u.moreGamesButton = MoreGamesButton;
         u.MoreGamesUI = MoreGamesUI;

@@ -4,11 +4,12 @@ using Vorlane.Game.Promotion;
 
 namespace Vorlane.Game.Ui;
 
-/// <summary>The cross-promotion on the screens: the results banner, the more-games button and its panel.</summary>
+/// <summary>The cross-promotion on the screens: the results banner, the main menu's corner banner, the more-games button and its panel.</summary>
 public sealed partial class UIManager
 {
     public SceneObject? ResultsbannerButton;
     public Button? resultsbanner;
+    public Button? cornerBanner;
     public SceneObject? MoreGamesButton;
     public Button? moreGamesButton;
     public SceneObject? MoreGamesUI;
@@ -32,13 +33,19 @@ public sealed partial class UIManager
         Reports?.reportMainMenuScreen();
     }
 
-    // The more-games button is the main menu's; without the documents there is nothing to show in its panel.
-    private void ShowPromotionOnMenu() => MoreGamesButton?.SetActive(!vars.ServerError);
+    // The more-games button is the main menu's; without the documents there is nothing to show in its panel. The
+    // corner banner's pictures come with the game, so it shows either way.
+    private void ShowPromotionOnMenu()
+    {
+        MoreGamesButton?.SetActive(!vars.ServerError);
+        Loop.Single<BannerController>()?.rotateAdNew();
+    }
 
     private void HidePromotion()
     {
         MoreGamesButton?.SetActive(false);
         ResultsbannerButton?.SetActive(false);
+        Loop.Single<BannerController>()?.hideCornerBanner();
     }
 
     private void BindPromotion()
@@ -46,6 +53,7 @@ public sealed partial class UIManager
         Bind(moreGamesButton, ShowMoreGamesUI);
         Bind(moreGamesCloseButton, HideMoreGamesUI);
         Bind(resultsbanner, OnBannerClick);
+        Bind(cornerBanner, () => Loop.Single<BannerController>()?.OnCornerBannerClick());
         for (int i = 0; i < moreGamesSlots.Count; i++)
         {
             int index = i;

@@ -48,6 +48,8 @@ public static class MainScene
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
         LanguageManager.EnsureIn(scene, settings);
         AdColonyController.EnsureIn(scene, settings);
+        AppLovinController.EnsureIn(scene, settings);
+        Promotion.NotificationsController.EnsureIn(scene, settings);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();

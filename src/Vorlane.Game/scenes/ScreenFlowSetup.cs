@@ -76,6 +76,11 @@ public static class ScreenFlowSetup
         StorageNotice.AddTo(canvas);
         AdvertOverlay.Build(canvas);
 
+        // The buttons that the later builders add to the menu and the results draw under every panel that opens over them.
+        int firstPanel = pause.pauseUI!.Transform.SiblingIndex;
+        foreach (var onScreen in (SceneObject[])[promotion.ResultsBanner.Object, promotion.CornerBanner.Object, promotion.MoreGamesButton.Object, tournaments.GameOnButton.Transform.Parent!.Object])
+            onScreen.Transform.SetSiblingIndex(firstPanel++);
+
         play.Navigation = new Navigation(Left: garageButton, Right: quitButton, Down: settingsButton);
         quitButton.Navigation = new Navigation(Left: play, Down: tournaments.GameOnButton);
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
@@ -84,7 +89,8 @@ public static class ScreenFlowSetup
         // Under the row of main buttons: the daily reward (menu) or the share (results) on the left, the settings,
         // and the tournament button on the right.
         settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
-        tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton);
+        tournaments.GameOnButton.Navigation = new Navigation(Up: quitButton, Left: settingsButton, Down: promotion.CornerBanner);
+        promotion.CornerBanner.Navigation = new Navigation(Up: tournaments.GameOnButton, Left: settingsButton);
         panels.Link(garageButton, settingsButton);
         panels.DailyReward.Navigation = panels.DailyReward.Navigation with { Down = promotion.MoreGamesButton };
         promotion.MoreGamesButton.Navigation = new Navigation(Up: panels.DailyReward, Right: settingsButton);
@@ -388,28 +394,32 @@ public static class ScreenFlowSetup
         var overlay = Style.Overlay(canvas, "SettingsUI");
         var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1020));
         Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 100);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -330));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -225));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -120));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, -15));
+        var toggle = new Vector2(600, 88);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -340));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -245));
+        var notifications = Style.Button(card, "NotificationsButton", TextKey.NOTIFICATIONSON, Style.Secondary, toggle, new Vector2(0, -150), 40);
+        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, -55));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, 40));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 135));
         // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 90), upperCase: true);
-        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, 195));
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 335));
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 230), upperCase: true);
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 96), new Vector2(0, 355));
         sound.Navigation = new Navigation(Down: music);
-        music.Navigation = new Navigation(Up: sound, Down: language);
-        language.Navigation = new Navigation(Up: music, Down: help);
+        music.Navigation = new Navigation(Up: sound, Down: notifications);
+        notifications.Navigation = new Navigation(Up: music, Down: analytics);
+        analytics.Navigation = new Navigation(Up: notifications, Down: language);
+        language.Navigation = new Navigation(Up: analytics, Down: help);
         help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: analytics);
-        analytics.Navigation = new Navigation(Up: code, Down: close);
-        close.Navigation = new Navigation(Up: analytics);
+        code.Navigation = new Navigation(Up: help, Down: close);
+        close.Navigation = new Navigation(Up: code);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;
             s.musicButton = music;
+            s.notificationsButton = notifications;
             s.soundText = Localise.CaptionOf(sound);
             s.musicText = Localise.CaptionOf(music);
+            s.notificationsText = Localise.CaptionOf(notifications);
             s.analyticsButton = analytics;
             s.analyticsText = Localise.CaptionOf(analytics);
         });

@@ -311,6 +311,7 @@ public sealed partial class UIManager : Behaviour
         Reset();
         ShowStartUI();
         OpenTournaments();
+        Loop.Single<Promotion.NotificationsController>()?.Initialize();
     }
 
     protected override void OnUpdate()

@@ -1,6 +1,7 @@
 using Vorlane.Game.Data;
 using Vorlane.Game.Promotion;
 using Vorlane.Game.Tests.Ui;
+using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Tests.Promotion;
 
@@ -91,6 +92,10 @@ public sealed class BannerRotationTests
     {
         using var game = new TestGame().Launch();
         var banners = Banners(game);
+        // The main menu made the first call; the counts start again for this test's calls.
+        var counts = game.Loop.Single<BannerCounters>()!;
+        (counts.counter, counts.cornerDisplayCounter) = (-1, 0);
+        banners.hideCornerBanner();
         banners.OnCornerBannerClick();
         Assert.Empty(game.OpenedUrls);
 
@@ -101,9 +106,36 @@ public sealed class BannerRotationTests
             shown.Add(banners.counter);
         }
         Assert.Equal([0, 0, 1, 1], shown);
-        Assert.Same(banners.cornerBannerSprites[1], banners.MainBanner!.Texture);
+        Assert.Same(banners.cornerBannerSprites[1], banners.CornerBanner!.Texture);
+        Assert.True(banners.CornerBannerObj!.ActiveSelf);
         banners.OnCornerBannerClick();
         Assert.Equal([banners.cornerBannerURLs[1]], game.OpenedUrls);
+        Assert.Equal(0, banners.displayCounter);
+    }
+
+    [Fact]
+    public void TheMainMenuShowsTheCornerBannerMovingOnEverySecondVisitAndTheRunHidesIt()
+    {
+        using var game = new TestGame().Launch();
+        var corner = game.Screens().cornerBanner!;
+        Assert.True(corner.Object.ActiveSelf);
+        Assert.Same(CornerBannerArt.All[0], Banners(game).CornerBanner!.Texture);
+        game.Click(corner);
+        Assert.Equal([Banners(game).cornerBannerURLs[0]], game.OpenedUrls);
+
+        var shown = new List<int>();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            game.Playing();
+            Assert.False(game.Screens().cornerBanner!.Object.ActiveSelf);
+            game.ToResults();
+            game.Screens().ReturnToMenu();
+            game.StepUntil(() => game.Screens().CurrentScreen == ScreenKind.Menu && game.Screens().cornerBanner!.Object.ActiveSelf, 2);
+            shown.Add(Banners(game).counter);
+        }
+        Assert.Equal([0, 1, 1], shown);
+        // The menu's calls leave the results banner's rhythm as it was: one call per results screen.
+        Assert.Equal(3, Banners(game).displayCounter);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Text;
 using Tmds.DBus.Protocol;
 
@@ -124,19 +123,13 @@ public sealed class SecretServiceStore : IProtectedStore
 
     private async Task<DBusConnection> ConnectAsync(CancellationToken cancellation)
     {
-        var address = busAddress ?? DBusAddress.Session;
-        if (string.IsNullOrEmpty(address))
-            throw new ProtectedStoreUnavailableException("no session bus: DBUS_SESSION_BUS_ADDRESS is not set");
-        var connection = new DBusConnection(address);
         try
         {
-            await connection.ConnectAsync().AsTask().WaitAsync(CallLimit, cancellation);
-            return connection;
+            return await SessionBus.ConnectAsync(busAddress, CallLimit, cancellation);
         }
-        catch (Exception e) when (e is DBusExceptionBase or SocketException or IOException or TimeoutException or ArgumentException)
+        catch (SessionBusUnavailableException e)
         {
-            connection.Dispose();
-            throw new ProtectedStoreUnavailableException($"the session bus cannot be reached ({e.GetType().Name})", e);
+            throw new ProtectedStoreUnavailableException(e.Message, e);
         }
     }
 
