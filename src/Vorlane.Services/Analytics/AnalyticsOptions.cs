@@ -21,8 +21,9 @@ public sealed class AnalyticsOptions
 
     internal void Validate()
     {
-        if (!Hits.IsName(MeasurementId))
-            throw new InvalidOperationException($"Tournaments:Analytics:MeasurementId must be 1 to {Hits.MostNameLength} letters, digits or underscores, starting with a letter.");
+        // The game takes the same form for its side of the setting, so that either accepts what the other does.
+        if (MeasurementId.Length is 0 or > 64 || !MeasurementId.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            throw new InvalidOperationException("Tournaments:Analytics:MeasurementId must be 1 to 64 letters, digits, '-' or '_'.");
         if (RetentionDays is < 1 or > 3650)
             throw new InvalidOperationException("Tournaments:Analytics:RetentionDays must be from 1 to 3650.");
         if (ApiSecret.Length > 256 || DashboardKey.Length > 256)

@@ -52,6 +52,20 @@ internal static partial class Hits
     /// <summary>The events of <paramref name="hit"/>, or the reason it is refused.</summary>
     public static (IReadOnlyList<CollectedEvent> Events, string? Error) Read(JsonElement hit, long receivedAt)
     {
+        try
+        {
+            return ReadHit(hit, receivedAt);
+        }
+        catch (InvalidOperationException)
+        {
+            // JSON may escape a lone surrogate, which no text can hold; the reader throws at the first name or
+            // string that has one, and every kind of value has been checked before it is read.
+            return Fail("The hit holds a name or string that is not valid Unicode text.");
+        }
+    }
+
+    private static (IReadOnlyList<CollectedEvent> Events, string? Error) ReadHit(JsonElement hit, long receivedAt)
+    {
         string? clientId = null;
         long occurredAt = receivedAt;
         JsonElement events = default;

@@ -92,6 +92,8 @@ public sealed class BadHitTests(SecretCollector fixture) : IClassFixture<SecretC
         ["a string param of 501 characters"] = new(HttpStatusCode.BadRequest, With(h => Params(h)["screen_name"] = new string('s', 501))),
         ["a number beyond a double"] = new(HttpStatusCode.BadRequest, Good().ToJsonString().Replace("\"distance\":61", "\"distance\":61,\"huge\":1e999", StringComparison.Ordinal)),
         ["a param twice"] = new(HttpStatusCode.BadRequest, Good().ToJsonString().Replace("{\"screen_name\":", "{\"device\":\"TV\",\"screen_name\":", StringComparison.Ordinal)),
+        ["a lone surrogate in a string"] = new(HttpStatusCode.BadRequest, Good().ToJsonString().Replace("\"Home\"", "\"\\ud800\"", StringComparison.Ordinal)),
+        ["a lone surrogate in client_id"] = new(HttpStatusCode.BadRequest, With(h => h["client_id"] = "PLACEHOLDER").Replace("PLACEHOLDER", "\\udfff", StringComparison.Ordinal)),
         ["a screen view without its screen"] = new(HttpStatusCode.BadRequest, With(h => Params(h).Remove("screen_name"))),
         ["a game event whose value is text"] = new(HttpStatusCode.BadRequest, With(h => Params(h, 1)["value"] = "1")),
         ["a game over without its distance"] = new(HttpStatusCode.BadRequest, With(h => Params(h, 2).Remove("distance"))),
@@ -120,14 +122,24 @@ public sealed class BadHitTests(SecretCollector fixture) : IClassFixture<SecretC
     }
 
     [Fact]
-    public async Task TheGoodHitOfTheTableIsTaken()
+    public async Task TheGoodHitOfTheTableIsTakenAndSoIsAFullOneOfNearly128KiB()
     {
-        // The table's bad hits are this one with one thing wrong: it must itself pass.
+        // The table's bad hits are this one with one thing wrong: it must itself pass. The full one is twice
+        // the service's own body limit for tournament requests, and within the collector's.
         var collector = fixture.Collector;
         int before = (await collector.StoredAsync()).Count;
+        var full = Hit(TestService.Start, [.. Enumerable.Range(0, 25).Select(i =>
+        {
+            var e = ScreenView(new string('s', 500));
+            for (int p = 0; p < 8; p++)
+                e["params"]!["pad_" + p] = new string((char)('a' + p), 500);
+            return e;
+        })]);
+        Assert.InRange(full.ToJsonString().Length, 100 * 1024, 128 * 1024);
 
         await collector.SendAsync(Good());
+        await collector.SendAsync(full);
 
-        Assert.Equal(before + 3, (await collector.StoredAsync()).Count);
+        Assert.Equal(before + 3 + 25, (await collector.StoredAsync()).Count);
     }
 }

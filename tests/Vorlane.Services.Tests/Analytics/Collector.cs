@@ -9,10 +9,12 @@ using Vorlane.Services.Tests.Tournaments;
 namespace Vorlane.Services.Tests.Analytics;
 
 /// <summary>A game's view of the collector (posting hits, loading the dashboard) and a look at the rows it kept.</summary>
-internal sealed class Collector(TestService test, string secret = "") : IDisposable
+internal sealed class Collector(TestService test, string secret = "", Vorlane.Services.Tournaments.TournamentService? instance = null) : IDisposable
 {
-    // The latest instance answers: a test that restarts the service keeps its collector.
+    // The latest instance answers unless one is named: a test that restarts the service keeps its collector.
     private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    private Uri Root => (instance ?? test.Service).BaseAddress;
 
     public string Query => "measurement_id=vorlane" + (secret.Length > 0 ? "&api_secret=" + Uri.EscapeDataString(secret) : "");
 
@@ -21,7 +23,7 @@ internal sealed class Collector(TestService test, string secret = "") : IDisposa
     public async Task<(HttpStatusCode Status, JsonElement Body)> PostAsync(string body, string query)
     {
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var response = await http.PostAsync(new Uri(test.Service.BaseAddress, "mp/collect?" + query), content);
+        using var response = await http.PostAsync(new Uri(Root, "mp/collect?" + query), content);
         string text = await response.Content.ReadAsStringAsync();
         return (response.StatusCode, text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone());
     }
@@ -35,7 +37,7 @@ internal sealed class Collector(TestService test, string secret = "") : IDisposa
 
     public async Task<(HttpStatusCode Status, string Html)> DashboardAsync(string query = "", string? bearer = null)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(test.Service.BaseAddress, "analytics" + query));
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(Root, "analytics" + query));
         if (bearer is not null)
             request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", bearer);
         using var response = await http.SendAsync(request);

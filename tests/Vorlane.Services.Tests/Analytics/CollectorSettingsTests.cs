@@ -5,10 +5,13 @@ using static Vorlane.Services.Tests.Analytics.TestHits;
 
 namespace Vorlane.Services.Tests.Analytics;
 
-/// <summary>The collector's settings that cannot work, and the service's rate limit on hits.</summary>
+/// <summary>The collector's settings: those that cannot work, the measurement id hits must name, and the service's rate limit on hits.</summary>
 public sealed class CollectorSettingsTests
 {
-    public static TheoryData<string> Refusals => new() { "an empty measurement id", "a measurement id with a space", "no retention", "retention beyond ten years" };
+    public static TheoryData<string> Refusals => new()
+    {
+        "an empty measurement id", "a measurement id with a space", "a measurement id of 65 characters", "no retention", "retention beyond ten years",
+    };
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -25,6 +28,9 @@ public sealed class CollectorSettingsTests
                 case "a measurement id with a space":
                     o.Analytics.MeasurementId = "vor lane";
                     break;
+                case "a measurement id of 65 characters":
+                    o.Analytics.MeasurementId = new string('G', 65);
+                    break;
                 case "no retention":
                     o.Analytics.RetentionDays = 0;
                     break;
@@ -37,6 +43,21 @@ public sealed class CollectorSettingsTests
         var e = await Assert.ThrowsAsync<InvalidOperationException>(() => TournamentService.StartAsync(options));
 
         Assert.Contains("Analytics", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AConfiguredMeasurementIdOfTheUsualFormIsTheOneHitsMustName()
+    {
+        await using var test = await TestService.StartAsync(Backend.Sqlite, o => o.Analytics.MeasurementId = "G-7Q2X_9");
+        using var collector = new Collector(test);
+        string body = Hit(TestService.Start, ScreenView("Home")).ToJsonString();
+
+        var (other, _) = await collector.PostAsync(body, "measurement_id=vorlane");
+        var (named, _) = await collector.PostAsync(body, "measurement_id=G-7Q2X_9&api_secret=");
+
+        Assert.Equal(HttpStatusCode.BadRequest, other);
+        Assert.Equal(HttpStatusCode.NoContent, named);
+        Assert.Single(await collector.StoredAsync());
     }
 
     [Fact]

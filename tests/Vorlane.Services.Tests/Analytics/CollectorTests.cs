@@ -47,6 +47,26 @@ public abstract class CollectorTests(Backend backend)
     }
 
     [Fact]
+    public async Task TwoInstancesOnOneDatabaseKeepTheHitsEitherTakesAndEitherDashboardCountsThemAll()
+    {
+        await using var test = await TestService.StartAsync(backend);
+        var first = test.Service;
+        var second = await test.StartInstanceAsync();
+        using var toFirst = new Collector(test, instance: first);
+        using var toSecond = new Collector(test, instance: second);
+
+        await Task.WhenAll(
+            toFirst.SendAsync(Hit(TestService.Start, ScreenView("Home"), GameOver(80))),
+            toSecond.SendAsync(Hit(TestService.Start, ScreenView("Results"), GameOver(120))));
+
+        var (_, html) = await toFirst.DashboardAsync();
+        var tiles = DashboardTests.Parse(html).QuerySelectorAll(".tile").ToDictionary(t => t.QuerySelector(".label")!.TextContent, t => t.QuerySelector(".number")!.TextContent);
+        Assert.Equal("2", tiles["Screen views"]);
+        Assert.Equal("2", tiles["Runs"]);
+        Assert.Equal("120", tiles["Best distance"]);
+    }
+
+    [Fact]
     public async Task HitsOlderThanTheRetentionPeriodAreSweptWhenTheServiceStartsAgain()
     {
         await using var test = await TestService.StartAsync(backend, o => o.Analytics.RetentionDays = 30);

@@ -10,29 +10,31 @@ public sealed class DashboardAccessTests
 {
     private const string Key = "k3y-of-the-dashboard";
 
-    public static TheoryData<string, string, string, string, string> Callers => new()
+    public static TheoryData<string, string, bool, string, string, string> Callers => new()
     {
-        { "", "127.0.0.1", "", "", nameof(Verdict.Allowed) },
-        { "", "::1", "", "", nameof(Verdict.Allowed) },
-        { "", "::ffff:127.0.0.1", "", "", nameof(Verdict.Allowed) },
-        { "", "192.168.1.20", $"Bearer {Key}", Key, nameof(Verdict.LoopbackOnly) },
-        { "", "", "", "", nameof(Verdict.LoopbackOnly) },
-        { Key, "192.168.1.20", $"Bearer {Key}", "", nameof(Verdict.Allowed) },
-        { Key, "192.168.1.20", $"bearer  {Key}", "", nameof(Verdict.Allowed) },
-        { Key, "192.168.1.20", "", Key, nameof(Verdict.Allowed) },
-        { Key, "192.168.1.20", $"Basic {Key}", Key, nameof(Verdict.Allowed) },
-        { Key, "127.0.0.1", "", "", nameof(Verdict.KeyMissingOrWrong) },
-        { Key, "192.168.1.20", "Bearer k3y", "", nameof(Verdict.KeyMissingOrWrong) },
-        { Key, "192.168.1.20", "Bearer wrong", Key, nameof(Verdict.KeyMissingOrWrong) },
-        { Key, "192.168.1.20", $"Basic {Key}", "", nameof(Verdict.KeyMissingOrWrong) },
-        { Key, "192.168.1.20", "Bearer ", "", nameof(Verdict.KeyMissingOrWrong) },
+        { "", "127.0.0.1", false, "", "", nameof(Verdict.Allowed) },
+        { "", "::1", false, "", "", nameof(Verdict.Allowed) },
+        { "", "::ffff:127.0.0.1", false, "", "", nameof(Verdict.Allowed) },
+        { "", "192.168.1.20", false, $"Bearer {Key}", Key, nameof(Verdict.LoopbackOnly) },
+        { "", "", false, "", "", nameof(Verdict.LoopbackOnly) },
+        { "", "127.0.0.1", true, "", "", nameof(Verdict.LoopbackOnly) },
+        { Key, "127.0.0.1", true, $"Bearer {Key}", "", nameof(Verdict.Allowed) },
+        { Key, "192.168.1.20", false, $"Bearer {Key}", "", nameof(Verdict.Allowed) },
+        { Key, "192.168.1.20", false, $"bearer  {Key}", "", nameof(Verdict.Allowed) },
+        { Key, "192.168.1.20", false, "", Key, nameof(Verdict.Allowed) },
+        { Key, "192.168.1.20", false, $"Basic {Key}", Key, nameof(Verdict.Allowed) },
+        { Key, "127.0.0.1", false, "", "", nameof(Verdict.KeyMissingOrWrong) },
+        { Key, "192.168.1.20", false, "Bearer k3y", "", nameof(Verdict.KeyMissingOrWrong) },
+        { Key, "192.168.1.20", false, "Bearer wrong", Key, nameof(Verdict.KeyMissingOrWrong) },
+        { Key, "192.168.1.20", false, $"Basic {Key}", "", nameof(Verdict.KeyMissingOrWrong) },
+        { Key, "192.168.1.20", false, "Bearer ", "", nameof(Verdict.KeyMissingOrWrong) },
     };
 
     [Theory]
     [MemberData(nameof(Callers))]
-    public void WithoutAKeyOnlyThisMachineSeesTheDashboardAndWithOneOnlyWhoeverBringsIt(string key, string caller, string authorization, string query, string verdict)
+    public void WithoutAKeyOnlyThisMachineSeesTheDashboardAndWithOneOnlyWhoeverBringsIt(string key, string caller, bool forwarded, string authorization, string query, string verdict)
     {
-        Assert.Equal(verdict, Check(key, caller.Length == 0 ? null : IPAddress.Parse(caller), authorization, query).ToString());
+        Assert.Equal(verdict, Check(key, caller.Length == 0 ? null : IPAddress.Parse(caller), forwarded, authorization, query).ToString());
     }
 
     [Fact]

@@ -17,7 +17,8 @@ internal static class DashboardEndpoint
     {
         var request = http.Request;
         string queryKey = request.Query["key"].ToString();
-        switch (DashboardGate.Check(analytics.Options.DashboardKey, http.Connection.RemoteIpAddress, request.Headers.Authorization.ToString(), queryKey))
+        bool forwarded = request.Headers.ContainsKey("Forwarded") || request.Headers.ContainsKey("X-Forwarded-For");
+        switch (DashboardGate.Check(analytics.Options.DashboardKey, http.Connection.RemoteIpAddress, forwarded, request.Headers.Authorization.ToString(), queryKey))
         {
             case DashboardGate.Verdict.KeyMissingOrWrong:
                 http.Response.Headers.WWWAuthenticate = "Bearer";

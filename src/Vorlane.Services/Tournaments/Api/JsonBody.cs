@@ -23,7 +23,7 @@ internal sealed class JsonBody : IDisposable
     public static async Task<(JsonBody? Body, IResult? Error)> ReadAsync(HttpRequest request, int maxBytes)
     {
         if (request.ContentLength > maxBytes)
-            return (null, TooLarge(maxBytes));
+            return (null, TooLarge(request, maxBytes));
         var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false })
             limit.MaxRequestBodySize = maxBytes;
@@ -34,10 +34,10 @@ internal sealed class JsonBody : IDisposable
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return (null, TooLarge(maxBytes));
+            return (null, TooLarge(request, maxBytes));
         }
         if (buffer.Length > maxBytes)
-            return (null, TooLarge(maxBytes));
+            return (null, TooLarge(request, maxBytes));
         if (buffer.Length == 0)
             return (null, ApiError.BadRequest("The request needs a JSON body."));
         try
@@ -56,15 +56,22 @@ internal sealed class JsonBody : IDisposable
         }
     }
 
-    private static IResult TooLarge(int maxBytes) =>
-        ApiError.Respond(StatusCodes.Status413PayloadTooLarge, $"The body is larger than {maxBytes} bytes.");
+    // The rest of the body is never read, so the server drops the connection after the answer: saying so keeps
+    // a client from sending its next request down a connection that is closing.
+    private static IResult TooLarge(HttpRequest request, int maxBytes)
+    {
+        request.HttpContext.Response.Headers.Connection = "close";
+        return ApiError.Respond(StatusCodes.Status413PayloadTooLarge, $"The body is larger than {maxBytes} bytes.");
+    }
 
     /// <summary>A text member; the error when it is missing or not a string.</summary>
     public (string? Value, IResult? Error) Text(string name, bool required = true)
     {
         if (!document.RootElement.TryGetProperty(name, out var value))
             return required ? (null, ApiError.BadRequest($"\"{name}\" is missing.")) : (null, null);
-        return value.ValueKind == JsonValueKind.String ? (value.GetString(), null) : (null, ApiError.BadRequest($"\"{name}\" must be a string."));
+        if (value.ValueKind != JsonValueKind.String)
+            return (null, ApiError.BadRequest($"\"{name}\" must be a string."));
+        return TextOf(value) is { } text ? (text, null) : (null, ApiError.BadRequest($"\"{name}\" is not valid Unicode text."));
     }
 
     /// <summary>A whole number from 0 up; the error when it is missing, not a number, fractional, negative or too large.</summary>
@@ -92,11 +99,25 @@ internal sealed class JsonBody : IDisposable
         var ids = new List<string>(length);
         foreach (var item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || !Identifiers.IsWellFormed(item.GetString()))
+            string? id = item.ValueKind == JsonValueKind.String ? TextOf(item) : null;
+            if (!Identifiers.IsWellFormed(id))
                 return ([], ApiError.BadRequest($"\"{name}\" holds something that is not an identifier."));
-            ids.Add(item.GetString()!);
+            ids.Add(id!);
         }
         return (ids, null);
+    }
+
+    // JSON may escape a lone surrogate, which no text can hold: such a string reads as none.
+    private static string? TextOf(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     public void Dispose() => document.Dispose();
