@@ -1,5 +1,7 @@
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Tournaments;
+using Vorlane.Services.Analytics;
 using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Desktop.Services;
@@ -52,9 +54,11 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
 
     /// <summary>
     /// Starts the in-process service unless <paramref name="tournamentUrl"/> names another or <paramref name="offline"/>
-    /// is set. A service that cannot start is logged and the game plays without tournaments.
+    /// is set. A service that cannot start is logged and the game plays without tournaments. Its analytics collector
+    /// takes the measurement id and secret the game's <paramref name="analytics"/> settings send with.
     /// </summary>
-    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null, int tournamentMinutes = 0)
+    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null,
+        int tournamentMinutes = 0, AnalyticsSettings? analytics = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (tournamentUrl is not null)
@@ -65,6 +69,8 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
         {
             DataFolder = SafePath.Join(persistentData, FolderName),
             Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
+            Analytics = analytics is null ? new AnalyticsOptions()
+                : new AnalyticsOptions { MeasurementId = analytics.MeasurementId, ApiSecret = analytics.ApiSecret ?? "" },
         };
         try
         {
