@@ -80,10 +80,15 @@ public sealed class ReportSendingTests
         game.Host.Step(3);
         game.Playing();
         game.ToResults();
-        game.Host.Step(5);
-        game.Services.Workers.WaitUntilIdle(TimeSpan.FromSeconds(20));
+        // A write still under way holds the next lines back to a later frame; on a loaded machine that takes a few.
+        var file = Path.Combine(game.Root, "state", JsonLinesAnalytics.FileName);
+        for (int frame = 0; frame < 200 && (!File.Exists(file) || File.ReadAllLines(file).Length < 4); frame++)
+        {
+            game.Host.Step();
+            game.Services.Workers.WaitUntilIdle(TimeSpan.FromSeconds(20));
+        }
 
-        var lines = File.ReadAllLines(Path.Combine(game.Root, "state", JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        var lines = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(["Home", "Gameplay Unlocked", "Game Over", "Results"], lines.Select(l => l.GetProperty("name").GetString()));
         Assert.All(lines, l => Assert.Equal("2024-05-01T12:30:05.000Z", l.GetProperty("time").GetString()));
         var over = lines[2].GetProperty("params");

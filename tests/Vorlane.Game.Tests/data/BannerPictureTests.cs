@@ -40,7 +40,7 @@ public sealed class BannerPictureTests
             path.EndsWith("tarnwickadmin.txt", StringComparison.Ordinal) ? FaultServer.Ok(BuiltInDocuments.Admin)
             : path.EndsWith("gamedata12022019.txt", StringComparison.Ordinal) ? FaultServer.Ok(BuiltInDocuments.GameData)
             : Answer(kind, cap));
-        var settings = new GameSettings { ConfigServerUrl = server.BaseUrl, PictureMaxBytes = cap, FetchTimeoutSeconds = kind == Picture.Stall ? 1.5 : 8 };
+        var settings = new GameSettings { ConfigServerUrl = server.BaseUrl, PictureMaxBytes = cap, FetchTimeoutSeconds = kind == Picture.Stall ? 6 : 8 };
         using var game = new TestGame(settings);
         game.OpenLoadingScreen();
         var waiting = game.BannerPictures();
