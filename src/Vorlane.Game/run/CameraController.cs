@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Accessibility;
 
 namespace Vorlane.Game.Run;
 
@@ -10,7 +11,8 @@ namespace Vorlane.Game.Run;
 /// lane change, shakes at a fatal crash and then narrows and tilts to keep the wreck in view until the next
 /// run. The slide writes x first and the follow smooths from there, so the two never fight. Outside a run
 /// (the menu, a run's end) it tilts so the car sits low on the screen, under the menu's and the results'
-/// buttons rather than behind them.
+/// buttons rather than behind them. With reduced motion chosen it neither shakes, zooms nor turns, and holds
+/// still from a crash until the next run.
 /// </summary>
 public sealed class CameraController : Behaviour
 {
@@ -55,6 +57,8 @@ public sealed class CameraController : Behaviour
 
     private bool Playing => Loop.Single<GameManager>() is { GameState: GameState.Playing };
 
+    private bool ReducedMotion => Loop.Single<AccessibilityOptions>() is { ReducedMotion: true };
+
     /// <summary>Slides one lane to the left with the car.</summary>
     public void MoveLeft() => BeginSlide(-LaneWidth);
 
@@ -62,7 +66,11 @@ public sealed class CameraController : Behaviour
     public void MoveRight() => BeginSlide(LaneWidth);
 
     /// <summary>Shakes the camera for a moment.</summary>
-    public void ShakeCamera() => StartRoutine(Shake());
+    public void ShakeCamera()
+    {
+        if (!ReducedMotion)
+            StartRoutine(Shake());
+    }
 
     /// <summary>Puts the camera at once where the follow is heading.</summary>
     public void FixPosition() => Transform.Position = player.Position + originalDistance;
@@ -114,6 +122,9 @@ public sealed class CameraController : Behaviour
         bool playing = run.GameState == GameState.Playing;
         if (!playing && !run.cameraAlwaysfollowPlayer)
             return;
+        // Following a tumbling wreck is the motion the player asked to be spared.
+        if (run.GameState == GameState.GameOver && ReducedMotion)
+            return;
         Transform.Position = SmoothDamp.Toward(
             Transform.Position, player.Position + originalDistance, ref velocity, playing ? smoothTime : IdleSmoothTime, Time.DeltaTime);
     }
@@ -127,11 +138,15 @@ public sealed class CameraController : Behaviour
         session.GameStateChanged -= OnGameStateChanged;
     }
 
-    private void OnPlayerDie() => StartRoutine(ZoomIn());
+    private void OnPlayerDie()
+    {
+        if (!ReducedMotion)
+            StartRoutine(ZoomIn());
+    }
 
     private void OnGameStateChanged(GameState gameState, GameState oldGameState)
     {
-        if (gameState == GameState.GameOver && framing is not { IsRunning: true })
+        if (gameState == GameState.GameOver && framing is not { IsRunning: true } && !ReducedMotion)
             framing = StartRoutine(Frame());
         if (gameState != GameState.Playing)
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Content;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
@@ -48,6 +49,7 @@ public static class MainScene
             GameDataObject.CreateWithBuiltInDocuments(scene, settings);
         LanguageManager.EnsureIn(scene, settings);
         AdColonyController.EnsureIn(scene, settings);
+        AccessibilityOptions.EnsureIn(scene);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();
