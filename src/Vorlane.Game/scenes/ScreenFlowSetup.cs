@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
@@ -66,10 +67,12 @@ public static class ScreenFlowSetup
         // Under the tutorial and the settings, which a restart and the settings button open over it.
         var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
+        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var accessibilityButton, out var closeSettings);
+        var accessibility = AccessibilityPanel.Build(canvas, out var accessibilityControls);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var promotion = PromotionSetup.Build(canvas);
+        canvas.AddBehaviour<HudContrast>(h => h.roots = [header, board, health, panels.Hints.Overlay]);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         var tournaments = TournamentScreens.Build(canvas, Find<CoinWallet>(scene));
@@ -125,6 +128,10 @@ public static class ScreenFlowSetup
             u.SettingsButton = settingsButton;
             u.settingsUI = settings;
             u.settingsCloseButton = closeSettings;
+            u.accessibilityUI = accessibility;
+            u.accessibilityButton = accessibilityButton;
+            u.accessibilityFirstButton = accessibilityControls.First;
+            u.accessibilityCloseButton = accessibilityControls.Close;
             u.languageUI = language.Object;
             u.languageButton = languageButton;
             u.languageCloseButton = closeLanguage;
@@ -383,25 +390,27 @@ public static class ScreenFlowSetup
         line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
     }
 
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button close)
+    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button accessibility, out Button close)
     {
         var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 960));
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1000));
         Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 100);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -290));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
+        var toggle = new Vector2(600, 96);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -320));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -212));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -104));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 4));
         // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 112), upperCase: true);
+        accessibility = Style.Button(card, "AccessibilityButton", TextKey.ACCESSIBILITY, Style.Secondary, toggle, new Vector2(0, 220), upperCase: true);
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 104), new Vector2(0, 365));
         sound.Navigation = new Navigation(Down: music);
         music.Navigation = new Navigation(Up: sound, Down: language);
         language.Navigation = new Navigation(Up: music, Down: help);
         help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: close);
-        close.Navigation = new Navigation(Up: code);
+        code.Navigation = new Navigation(Up: help, Down: accessibility);
+        accessibility.Navigation = new Navigation(Up: code, Down: close);
+        close.Navigation = new Navigation(Up: accessibility);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;
