@@ -7,8 +7,8 @@ namespace Vorlane.Game.Accessibility;
 /// <summary>
 /// The high-contrast look of the run's boards: opaque black plates with thick yellow rims, white type with a
 /// black outline (yellow where the design has gold), a yellow health bar. While it is chosen it is set again
-/// each frame, after the run has tinted its speed labels for the look; turned off, the design's own colours
-/// come back.
+/// each frame, after the run has tinted its speed labels for the look; turned off, the colours they had when it
+/// was turned on come back.
 /// </summary>
 public sealed class HudContrast : Behaviour
 {
@@ -47,11 +47,32 @@ public sealed class HudContrast : Behaviour
     protected override void OnLateUpdate()
     {
         bool high = Loop.Single<AccessibilityOptions>() is { HighContrast: true };
+        if (high && !applied)
+            Capture();
         if (high)
             SetHighContrast();
         else if (applied)
             Restore();
         applied = high;
+    }
+
+    private void Capture()
+    {
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var panel = panels[i].Panel;
+            panels[i] = new PanelStyle(panel, panel.Color, panel.BorderColor, panel.BorderWidth);
+        }
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var label = labels[i].Label;
+            labels[i] = new LabelStyle(label, label.Color, label.Effect, label.EffectColor, label.EffectDistance);
+        }
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = bars[i].Bar;
+            bars[i] = new BarStyle(bar, bar.Color, bar.FillColor);
+        }
     }
 
     private void SetHighContrast()
