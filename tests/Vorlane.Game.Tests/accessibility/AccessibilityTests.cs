@@ -8,6 +8,7 @@ using Vorlane.Game.Run;
 using Vorlane.Game.Tests.Run;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Game.Ui;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Accessibility;
 
@@ -197,6 +198,28 @@ public sealed class AccessibilityTests
 
         Assert.NotEmpty(PipFrames(game, SoundBank.LaneOncoming, 30));
         Assert.Empty(PipFrames(game, SoundBank.LaneAhead, 30));
+    }
+
+    [Fact]
+    public void SteadyPlayWithEveryChoiceOnAllocatesNothing()
+    {
+        using var game = new TestGame().Launch().Started();
+        var options = game.Options();
+        options.ReducedMotion = options.ShapeCues = options.HighContrast = options.LaneSound = true;
+        options.TextSize = 150;
+        game.TrafficAhead(0f, 80f, game.Player().currentSpeed - 10f).isReverse = false;
+        game.CoinAhead(4f, 30f);
+        game.Host.Step(30);
+
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                game.Sound.ClearPendingSounds();
+                game.Host.Step();
+            }
+        }), "a second of play with a car ahead, shape cues, high contrast and the lane sound");
+        Assert.Equal(GameState.Playing, game.Run.GameState);
     }
 
     // The frames, counted from the first stepped here, in which the clip was asked for.
