@@ -21,8 +21,8 @@ public sealed class CueMarkers
 
     private static readonly Lazy<Mesh> TriangleFill = new(() => Triangle(1f, "Cue triangle"));
     private static readonly Lazy<Mesh> TriangleEdge = new(() => Triangle(OutlineGrowth, "Cue triangle edge", CuePalette.Outline));
-    private static readonly Lazy<Mesh> RingFill = new(() => Disc(CoinModel.Radius * 1.35f, "Cue ring"));
-    private static readonly Lazy<Mesh> RingEdge = new(() => Disc(CoinModel.Radius * 1.65f, "Cue ring edge", CuePalette.Outline));
+    private static readonly Lazy<Mesh> RingFill = new(() => Disc(CoinModel.Radius * 1.15f, "Cue ring"));
+    private static readonly Lazy<Mesh> RingEdge = new(() => Disc(CoinModel.Radius * 1.4f, "Cue ring edge", CuePalette.Outline));
     private static readonly Lazy<Mesh> PlateFill = new(() => Plate(new Vector2(2.9f, 5.3f), 0.6f, "Cue plate"));
     private static readonly Lazy<Mesh> PlateEdge = new(() => Plate(new Vector2(3.5f, 5.9f), 0.8f, "Cue plate edge", CuePalette.Outline));
 
@@ -40,7 +40,7 @@ public sealed class CueMarkers
         Part(marker, "Edge", TriangleEdge.Value, edge, new Vector3(0f, 0f, -Lift));
     }
 
-    /// <summary>Puts the ring round <paramref name="gold"/>, behind the coin as the player sees it.</summary>
+    /// <summary>Puts the ring round <paramref name="gold"/>, behind the coin as the player sees it; its cue keeps it upright whatever tilt the coin is laid with.</summary>
     public void AddToCoin(SceneObject gold)
     {
         ArgumentNullException.ThrowIfNull(gold);
@@ -82,7 +82,7 @@ public sealed class CueMarkers
     {
         Color = color,
         EmissionColor = color,
-        EmissionStrength = 0.9f,
+        EmissionStrength = 0.5f,
         ReceivesShadows = false,
     };
 
@@ -90,7 +90,7 @@ public sealed class CueMarkers
     private static Mesh Triangle(float scale, string name, Color? color = null)
     {
         var c = color ?? Color.White;
-        Span<Vector2> corners = [new(0f, -0.7f * scale), new(0.8f * scale, 0.55f * scale), new(-0.8f * scale, 0.55f * scale)];
+        Span<Vector2> corners = [new(0f, -1f * scale), new(1.15f * scale, 0.8f * scale), new(-1.15f * scale, 0.8f * scale)];
         return new MeshBuilder().Prism(corners, 0.08f, Matrix4x4.Identity, c, c).Build(name);
     }
 

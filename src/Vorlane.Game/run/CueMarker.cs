@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Accessibility;
 
@@ -39,5 +40,8 @@ public sealed class CueMarker : Behaviour
         bool show = Loop.Single<AccessibilityOptions>() is { ShapeCues: true } && (kind != CueKind.Oncoming || car is { DrivesBackwards: true });
         if (marker.ActiveSelf != show)
             marker.SetActive(show);
+        // The road lays coins tilted back; their ring stands upright to face the player.
+        if (show && kind == CueKind.Coin)
+            marker.Transform.Rotation = Quaternion.Identity;
     }
 }

@@ -40,7 +40,7 @@ public static class MainScene
     private const float RailHeight = 1f;
     private const float RailThickness = 0.3f;
     private const float CoinReach = 1.4f;
-    private const float CueHeightAboveRoof = 1.3f;
+    private const float CueHeightAboveRoof = 1.6f;
 
     /// <summary>Builds the scene; opened without the loading flow, it brings the game data itself.</summary>
     public static void Build(Scene scene, GameSettings settings)

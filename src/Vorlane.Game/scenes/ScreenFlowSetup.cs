@@ -344,8 +344,10 @@ public static class ScreenFlowSetup
         board.BorderColor = Style.CardEdge;
         board.Rect().Place(Vector2.One, new Vector2(400, 90), new Vector2(-40, -226));
         var caption = Localise.Text(UiFactory.Label(board.Object, "HealthLabel", "", 34, TextAlign.MiddleLeft), TextKey.HEALTH);
-        caption.Rect().Stretch(28, 0, 200, 0);
+        // Clear of the bar, so a larger text size grows the caption into its own room only.
+        caption.Rect().Stretch(28, 0, 215, 0);
         caption.Weight = FontWeight.Bold;
+        caption.AutoShrink = true;
         caption.Color = Style.Ink;
         bar = UiFactory.ProgressBar(board.Object, "HealthBar", 12);
         bar.Rect().Stretch(190, 26, 28, 26);
