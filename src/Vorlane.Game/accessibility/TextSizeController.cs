@@ -4,12 +4,16 @@ using Vorlane.Engine.Ui;
 namespace Vorlane.Game.Accessibility;
 
 /// <summary>
-/// Gives every label of its scene's canvases the player's text size, at the scene's start and whenever the
-/// choice changes. The walk over the labels is made only then, never in a steady frame.
+/// Gives every label of its scene the player's text size: at the scene's start and in the frame the choice
+/// changes, then again twice a second, for the rows that the tournament screens make as their answers come in.
+/// The walk goes down the scene's transforms by index, so it allocates nothing.
 /// </summary>
 public sealed class TextSizeController : Behaviour
 {
+    private const double SweepSeconds = 0.5;
+
     private int appliedVersion = -1;
+    private double sweptAt = double.NegativeInfinity;
 
     /// <summary>Makes the controller of <paramref name="scene"/>, after the scene's screens.</summary>
     public static void EnsureIn(Scene scene)
@@ -24,17 +28,24 @@ public sealed class TextSizeController : Behaviour
 
     private void Apply()
     {
-        if (Loop.Single<AccessibilityOptions>() is not { } options || options.Version == appliedVersion)
+        if (Loop.Single<AccessibilityOptions>() is not { } options)
+            return;
+        double now = Time.RealTime;
+        if (options.Version == appliedVersion && now - sweptAt < SweepSeconds)
             return;
         appliedVersion = options.Version;
+        sweptAt = now;
         float scale = options.TextScale;
-        foreach (var root in Object.Scene.Roots)
-        {
-            foreach (var canvas in root.GetBehavioursInChildren<Canvas>(includeInactive: true))
-            {
-                foreach (var label in canvas.Object.GetBehavioursInChildren<Label>(includeInactive: true))
-                    label.TextScale = scale;
-            }
-        }
+        var roots = Object.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Sweep(roots[i].Transform, scale);
+    }
+
+    private static void Sweep(Transform node, float scale)
+    {
+        if (node.Object.GetBehaviour<Label>() is { } label)
+            label.TextScale = scale;
+        for (int i = 0; i < node.ChildCount; i++)
+            Sweep(node.GetChild(i), scale);
     }
 }

@@ -108,6 +108,20 @@ public sealed class AccessibilityTests
     }
 
     [Fact]
+    public void ALabelMadeAfterTheChoiceTakesTheTextSizeWithinHalfASecond()
+    {
+        using var game = new TestGame().Launch();
+        game.Host.Step();
+        game.Options().TextSize = 125;
+        game.Host.Step();
+
+        var row = UiFactory.Label(game.Screens().mainCanvas!, "LateRow", "12 PLAYER 340");
+        game.Host.Step(35);
+
+        Assert.Equal(1.25f, row.TextScale);
+    }
+
+    [Fact]
     public void ATextSizeThatIsNotOfferedIsRefusedAndAStoredOneReadsAsTheDesignSize()
     {
         using var game = new TestGame().Launch();
@@ -213,7 +227,7 @@ public sealed class AccessibilityTests
 
         Allocations.NoneInOneOfThree(() => Allocations.Of(() =>
         {
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 60; i++)
             {
                 game.Sound.ClearPendingSounds();
                 game.Host.Step();
