@@ -85,7 +85,7 @@ public static class MainScene
             road.Apply(g);
         });
         cues.AddToPlayer(PlayerSetup.Build(scene, settings).Object);
-        TextSizeController.EnsureIn(scene);
+        ScreenAccessibility.EnsureIn(scene);
     }
 
     // The sun low ahead and to the right, so its disc shows above the road and the cars cast their shadows left.

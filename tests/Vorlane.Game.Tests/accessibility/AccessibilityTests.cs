@@ -122,6 +122,20 @@ public sealed class AccessibilityTests
     }
 
     [Fact]
+    public void WithReducedMotionTheScreensPulsesHoldStillAtOnce()
+    {
+        using var game = new TestGame().Launch();
+        game.Host.Step();
+        var pulses = (UiAnimator[])[game.Screens().scoreAnimator!, game.Screens().resultsFigures!.NewBestPulse, game.Screens().dailyRewardAnimator!];
+        Assert.All(pulses, p => Assert.False(p.Still));
+
+        game.Options().ReducedMotion = true;
+        game.Host.Step();
+
+        Assert.All(pulses, p => Assert.True(p.Still, $"{p.Object.Name} still pulses"));
+    }
+
+    [Fact]
     public void ATextSizeThatIsNotOfferedIsRefusedAndAStoredOneReadsAsTheDesignSize()
     {
         using var game = new TestGame().Launch();

@@ -4,11 +4,12 @@ using Vorlane.Engine.Ui;
 namespace Vorlane.Game.Accessibility;
 
 /// <summary>
-/// Gives every label of its scene the player's text size: at the scene's start and in the frame the choice
-/// changes, then again twice a second, for the rows that the tournament screens make as their answers come in.
-/// The walk goes down the scene's transforms by index, so it allocates nothing.
+/// Gives the screens of its scene the player's choices: every label the text size, every UI animation its
+/// stillness under reduced motion (no pulsing badges or popping numbers). At the scene's start and in the frame
+/// a choice changes, then again twice a second, for the rows that the tournament screens make as their answers
+/// come in. The walk goes down the scene's transforms by index, so it allocates nothing.
 /// </summary>
-public sealed class TextSizeController : Behaviour
+public sealed class ScreenAccessibility : Behaviour
 {
     private const double SweepSeconds = 0.5;
 
@@ -19,7 +20,7 @@ public sealed class TextSizeController : Behaviour
     public static void EnsureIn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.CreateObject("TextSizeController").AddBehaviour<TextSizeController>();
+        scene.CreateObject("ScreenAccessibility").AddBehaviour<ScreenAccessibility>();
     }
 
     protected override void OnStart() => Apply();
@@ -35,17 +36,18 @@ public sealed class TextSizeController : Behaviour
             return;
         appliedVersion = options.Version;
         sweptAt = now;
-        float scale = options.TextScale;
         var roots = Object.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Sweep(roots[i].Transform, scale);
+            Sweep(roots[i].Transform, options.TextScale, options.ReducedMotion);
     }
 
-    private static void Sweep(Transform node, float scale)
+    private static void Sweep(Transform node, float scale, bool still)
     {
         if (node.Object.GetBehaviour<Label>() is { } label)
             label.TextScale = scale;
+        if (node.Object.GetBehaviour<UiAnimator>() is { } animator)
+            animator.Still = still;
         for (int i = 0; i < node.ChildCount; i++)
-            Sweep(node.GetChild(i), scale);
+            Sweep(node.GetChild(i), scale, still);
     }
 }
