@@ -65,6 +65,12 @@ public sealed class Label : UiGraphic
     /// <summary>The smallest size <see cref="AutoShrink"/> goes down to.</summary>
     public float MinFontSize { get; set; } = 14;
 
+    /// <summary>
+    /// The player's text size as a factor of <see cref="FontSize"/>: the text grows by up to this much where its
+    /// rectangle has the room, and never gets smaller for it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -92,7 +98,7 @@ public sealed class Label : UiGraphic
     /// <summary>The text laid out in a box of <paramref name="box"/> canvas units with these metrics; cached until something changes.</summary>
     public TextLayout GetLayout(ITextMeasurer measurer, Vector2 box)
     {
-        var key = new LayoutKey(textVersion, new TextSettings(FontSize, Weight, Align, Wrap, AutoShrink, MinFontSize, LineSpacing), box, measurer);
+        var key = new LayoutKey(textVersion, new TextSettings(FontSize, Weight, Align, Wrap, AutoShrink, MinFontSize, LineSpacing, TextScale), box, measurer);
         if (key == arranged)
             return layout;
         if (key.TextVersion != arranged.TextVersion || arranged.Measurer is null)

@@ -18,6 +18,12 @@ public sealed class UiAnimator : Behaviour
     /// <summary>The state last played, or null.</summary>
     public string? CurrentState { get; private set; }
 
+    /// <summary>
+    /// No movement: a state shows its end at once, a looping one its first values, and nothing moves after; for a
+    /// player who asked for less motion.
+    /// </summary>
+    public bool Still { get; set; }
+
     /// <summary>True while the current state's clip has time left (always, for a looping clip).</summary>
     public bool IsPlaying => clip is not null && (clip.Loop || time < clip.Duration);
 
@@ -43,8 +49,8 @@ public sealed class UiAnimator : Behaviour
             throw new ArgumentException($"'{Object.Name}' has no animation state '{state}'.", nameof(state));
         CurrentState = state;
         clip = next;
-        time = 0;
-        next.Apply(0, Object.GetBehaviour<RectLayout>(), Object.GetBehaviour<UiGraphic>());
+        time = Still && !next.Loop ? next.Duration : 0;
+        next.Apply(time, Object.GetBehaviour<RectLayout>(), Object.GetBehaviour<UiGraphic>());
     }
 
     /// <summary>Sets a trigger; its state starts at the animator's next update. A second trigger before then replaces the first.</summary>
@@ -65,7 +71,7 @@ public sealed class UiAnimator : Behaviour
             Play(triggers[trigger]);
             return;
         }
-        if (clip is null || !IsPlaying)
+        if (clip is null || !IsPlaying || Still)
             return;
         time += Time.UnscaledDeltaTime;
         float at = clip.Loop && clip.Duration > 0 ? time % clip.Duration : Math.Min(time, clip.Duration);

@@ -136,4 +136,16 @@ public static class TextKey
     public const string NOTIFY2 = nameof(NOTIFY2);
     public const string NOTIFICATIONSON = nameof(NOTIFICATIONSON);
     public const string NOTIFICATIONSOFF = nameof(NOTIFICATIONSOFF);
+    public const string ACCESSIBILITY = nameof(ACCESSIBILITY);
+    public const string REDUCEDMOTIONON = nameof(REDUCEDMOTIONON);
+    public const string REDUCEDMOTIONOFF = nameof(REDUCEDMOTIONOFF);
+    public const string SHAPECUESON = nameof(SHAPECUESON);
+    public const string SHAPECUESOFF = nameof(SHAPECUESOFF);
+    public const string HIGHCONTRASTON = nameof(HIGHCONTRASTON);
+    public const string HIGHCONTRASTOFF = nameof(HIGHCONTRASTOFF);
+    public const string TEXTSIZE = nameof(TEXTSIZE);
+    public const string LANESOUNDON = nameof(LANESOUNDON);
+    public const string LANESOUNDOFF = nameof(LANESOUNDOFF);
+    public const string ACCESSNOTE = nameof(ACCESSNOTE);
+    public const string HELPACCESS = nameof(HELPACCESS);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Accessibility;
 
 namespace Vorlane.Game.Run;
 
@@ -10,7 +11,10 @@ namespace Vorlane.Game.Run;
 /// lane change, shakes at a fatal crash and then narrows and tilts to keep the wreck in view until the next
 /// run. The slide writes x first and the follow smooths from there, so the two never fight. Outside a run
 /// (the menu, a run's end) it tilts so the car sits low on the screen, under the menu's and the results'
-/// buttons rather than behind them.
+/// buttons rather than behind them. With reduced motion chosen it neither shakes, zooms nor turns, and holds
+/// still from a crash until the next run. The place it follows is kept apart from the shake and from a held view
+/// (<see cref="FollowPoint"/>): the road is laid round that place, so what the player chooses to see never
+/// changes the run.
 /// </summary>
 public sealed class CameraController : Behaviour
 {
@@ -49,11 +53,15 @@ public sealed class CameraController : Behaviour
     private Routine? slides;
     private Routine? framing;
     private LaneSlide slide;
+    private Vector3 follow;
+    private Vector3 shakeOffset;
 
     /// <summary>Makes the camera; the slide routine tests for work through a delegate made once here.</summary>
     public CameraController() => sliding = () => slide.Running;
 
     private bool Playing => Loop.Single<GameManager>() is { GameState: GameState.Playing };
+
+    private bool ReducedMotion => Loop.Single<AccessibilityOptions>() is { ReducedMotion: true };
 
     /// <summary>Slides one lane to the left with the car.</summary>
     public void MoveLeft() => BeginSlide(-LaneWidth);
@@ -62,16 +70,35 @@ public sealed class CameraController : Behaviour
     public void MoveRight() => BeginSlide(LaneWidth);
 
     /// <summary>Shakes the camera for a moment.</summary>
-    public void ShakeCamera() => StartRoutine(Shake());
+    public void ShakeCamera()
+    {
+        if (!ReducedMotion)
+            StartRoutine(Shake());
+    }
 
     /// <summary>Puts the camera at once where the follow is heading.</summary>
-    public void FixPosition() => Transform.Position = player.Position + originalDistance;
+    public void FixPosition()
+    {
+        follow = player.Position + originalDistance;
+        Transform.Position = follow + shakeOffset;
+    }
+
+    /// <summary>The place the camera follows the car to, without its shake and whether or not the view is held still.</summary>
+    public Vector3 FollowPoint => follow;
+
+    /// <summary>The depth along the road that the road is kept round for <paramref name="camera"/>: its follow point while it follows the car, else where it stands.</summary>
+    public static float RoadEyeZ(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        return camera.Object.GetBehaviour<CameraController>() is { IsActiveAndEnabled: true } eye ? eye.follow.Z : camera.Transform.Position.Z;
+    }
 
     protected override void OnCreated()
     {
         player = playerTransform ?? throw new InvalidOperationException("CameraController needs its playerTransform.");
         cam = mainCam ?? Object.GetBehaviour<Camera>() ?? throw new InvalidOperationException("CameraController needs a Camera on its object.");
         mainCam = cam;
+        follow = Transform.Position;
     }
 
     protected override void OnEnabled()
@@ -88,7 +115,8 @@ public sealed class CameraController : Behaviour
         defaultFOV = cam.FieldOfView;
         defaultPlayerInViewport = cam.WorldToViewportPoint(player.Position);
         defaultEulerAngles = Transform.LocalEulerAngles;
-        originalDistance = Transform.Position - player.Position;
+        follow = Transform.Position;
+        originalDistance = follow - player.Position;
         var session = RunSession.Of(Loop);
         session.PlayerDied += OnPlayerDie;
         session.GameStateChanged += OnGameStateChanged;
@@ -112,10 +140,12 @@ public sealed class CameraController : Behaviour
         if (Loop.Single<GameManager>() is not { } run)
             return;
         bool playing = run.GameState == GameState.Playing;
-        if (!playing && !run.cameraAlwaysfollowPlayer)
+        if (playing || run.cameraAlwaysfollowPlayer)
+            follow = SmoothDamp.Toward(follow, player.Position + originalDistance, ref velocity, playing ? smoothTime : IdleSmoothTime, Time.DeltaTime);
+        // Following a tumbling wreck is the motion the player asked to be spared.
+        if (run.GameState == GameState.GameOver && ReducedMotion)
             return;
-        Transform.Position = SmoothDamp.Toward(
-            Transform.Position, player.Position + originalDistance, ref velocity, playing ? smoothTime : IdleSmoothTime, Time.DeltaTime);
+        Transform.Position = follow + shakeOffset;
     }
 
     protected override void OnDestroyed()
@@ -127,11 +157,15 @@ public sealed class CameraController : Behaviour
         session.GameStateChanged -= OnGameStateChanged;
     }
 
-    private void OnPlayerDie() => StartRoutine(ZoomIn());
+    private void OnPlayerDie()
+    {
+        if (!ReducedMotion)
+            StartRoutine(ZoomIn());
+    }
 
     private void OnGameStateChanged(GameState gameState, GameState oldGameState)
     {
-        if (gameState == GameState.GameOver && framing is not { IsRunning: true })
+        if (gameState == GameState.GameOver && framing is not { IsRunning: true } && !ReducedMotion)
             framing = StartRoutine(Frame());
         if (gameState != GameState.Playing)
             return;
@@ -144,7 +178,7 @@ public sealed class CameraController : Behaviour
     // The first step is taken at once and the next in this frame's routine step, as a routine started here would.
     private void BeginSlide(float step)
     {
-        float startX = MathF.Round(Transform.Position.X);
+        float startX = MathF.Round(follow.X);
         float endX = startX + step;
         if (endX < -OuterLane || endX > OuterLane)
             return;
@@ -173,22 +207,24 @@ public sealed class CameraController : Behaviour
             slide = default;
             return;
         }
-        var p = Transform.Position;
-        Transform.Position = new Vector3(slide.Advance(Time.DeltaTime), p.Y, p.Z);
+        follow.X = slide.Advance(Time.DeltaTime);
+        Transform.Position = follow + shakeOffset;
     }
 
-    // Each frame's offset lands on the last frame's shaken position; the cosmetic source keeps runs repeatable.
+    // Each frame's offset lands on the last frame's shaken position, round the followed place underneath it.
     private IEnumerator<Wait> Shake()
     {
         currentShakeDuration = shakeDuration;
         while (currentShakeDuration > 0f)
         {
-            originalPos = Transform.Position;
-            Transform.Position = originalPos + Loop.Cosmetic.InsideUnitSphere() * shakeAmount;
+            originalPos = follow;
+            shakeOffset += Loop.Cosmetic.InsideUnitSphere() * shakeAmount;
+            Transform.Position = follow + shakeOffset;
             currentShakeDuration -= Time.DeltaTime * decreaseFactor;
             yield return Wait.NextFrame;
         }
-        Transform.Position = originalPos;
+        shakeOffset = Vector3.Zero;
+        Transform.Position = follow;
     }
 
     // A crash raises the death twice, so two of these run side by side; their steps coincide.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vorlane.Engine.Physics;
+using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Content;
 using Vorlane.Game.Garage;
 
@@ -79,13 +81,16 @@ public sealed partial class PlayerController
         ShowCrashEffect();
     }
 
-    // The model's own crash effect, left where the model is and turning with it as it tumbles.
+    // The model's own crash effect, left where the model is and turning with it as it tumbles. With reduced
+    // motion the burst of bright sparks, a flash, is left out and only the smoke rises.
     private void ShowCrashEffect()
     {
         if (carObject?.GetBehaviour<Character>()?.particles is not { } effect)
             return;
         var copy = Templates.Instantiate(effect, carObject.Transform);
         copy.Transform.SetPositionAndRotation(carObject.Transform.Position, Quaternion.Identity);
+        if (Loop.Single<AccessibilityOptions>() is { ReducedMotion: true } && copy.GetBehaviour<ParticleEmitter>() is { } sparks)
+            sparks.Enabled = false;
         copy.SetActive(true);
     }
 

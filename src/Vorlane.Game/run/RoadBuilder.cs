@@ -303,9 +303,10 @@ internal sealed class RoadBuilder(GameManager run)
         {
             if (Camera.Main(run.Loop) is { } camera)
             {
-                float limit = camera.Transform.Position.Z - RecycleDistance;
+                float eye = CameraController.RoadEyeZ(camera);
+                float limit = eye - RecycleDistance;
                 var watched = listPath[listPathIndex];
-                SeedTrafficAtRunStart(camera.Transform.Position.Z);
+                SeedTrafficAtRunStart(eye);
                 if (limit > watched.Transform.Position.Z)
                 {
                     MoveToFront(watched);

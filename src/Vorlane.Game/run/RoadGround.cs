@@ -20,7 +20,7 @@ public sealed class RoadGround : Behaviour
         if (Camera.Main(Loop) is not { } camera)
             return;
         var at = Transform.Position;
-        float z = camera.Transform.Position.Z;
+        float z = CameraController.RoadEyeZ(camera);
         if (MathF.Abs(z - at.Z) >= step)
             Transform.Position = new Vector3(at.X, at.Y, MathF.Round(z / step) * step);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Content;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
@@ -39,6 +40,7 @@ public static class MainScene
     private const float RailHeight = 1f;
     private const float RailThickness = 0.3f;
     private const float CoinReach = 1.4f;
+    private const float CueHeightAboveRoof = 1.6f;
 
     /// <summary>Builds the scene; opened without the loading flow, it brings the game data itself.</summary>
     public static void Build(Scene scene, GameSettings settings)
@@ -50,6 +52,7 @@ public static class MainScene
         AdColonyController.EnsureIn(scene, settings);
         AppLovinController.EnsureIn(scene, settings);
         Promotion.NotificationsController.EnsureIn(scene, settings);
+        AccessibilityOptions.EnsureIn(scene);
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();
@@ -65,7 +68,8 @@ public static class MainScene
             s.gameOverSound = GameOverSound;
         });
         var wallet = scene.CreateObject("CoinWallet").AddBehaviour<CoinWallet>();
-        var road = BuildRoad(scene, content);
+        var cues = new CueMarkers();
+        var road = BuildRoad(scene, content, cues);
         GarageScreen.Build(content, wallet, soundPlayer, view: Garage.GarageView.Carousel);
         var screens = ScreenFlowSetup.Build(scene);
 
@@ -82,7 +86,8 @@ public static class MainScene
             g.verticalThresholdSwipe = 0.2f;
             road.Apply(g);
         });
-        PlayerSetup.Build(scene, settings);
+        cues.AddToPlayer(PlayerSetup.Build(scene, settings).Object);
+        ScreenAccessibility.EnsureIn(scene);
     }
 
     // The sun low ahead and to the right, so its disc shows above the road and the cars cast their shadows left.
@@ -98,7 +103,7 @@ public static class MainScene
         });
     }
 
-    private static RoadParts BuildRoad(Scene scene, ContentLibrary content)
+    private static RoadParts BuildRoad(Scene scene, ContentLibrary content, CueMarkers cues)
     {
         var models = RoadContent.Build(content);
         var firstPath = Templates.Instantiate(models.Piece.Template);
@@ -109,9 +114,10 @@ public static class MainScene
             c.Size = new Vector3(CoinReach, CoinReach, CoinReach);
             c.IsTrigger = true;
         });
+        cues.AddToCoin(models.Gold);
         var cars = new SceneObject[models.Traffic.Length];
         for (int i = 0; i < cars.Length; i++)
-            cars[i] = TrafficTemplate(scene, models.Traffic[i]);
+            cars[i] = TrafficTemplate(scene, models.Traffic[i], cues);
         AddRoadColliders(scene);
         return new RoadParts(
             firstPath,
@@ -124,7 +130,7 @@ public static class MainScene
     }
 
     // A body one unit above the road, where the builder sets cars down, carrying the model at its wheels.
-    private static SceneObject TrafficTemplate(Scene scene, CarModel model)
+    private static SceneObject TrafficTemplate(Scene scene, CarModel model, CueMarkers cues)
     {
         var root = scene.CreateObject("Traffic" + model.Root.Name);
         root.Tag = ContentTags.Car;
@@ -141,6 +147,7 @@ public static class MainScene
             c.Center = new Vector3(b.Center.X, (bottom + b.Max.Y) / 2f - TrafficRideHeight, b.Center.Z);
         });
         root.AddBehaviour<TrafficCar>();
+        cues.AddToOncoming(root, b.Max.Y - TrafficRideHeight + CueHeightAboveRoof);
         return root;
     }
 

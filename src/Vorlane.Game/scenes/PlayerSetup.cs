@@ -32,8 +32,8 @@ public static class PlayerSetup
     // A car's box until the chosen model lends its own: about a saloon, clear of the road.
     private static readonly Vector3 DefaultCarBox = new(2f, 1.1f, 4.4f);
 
-    /// <summary>Adds the player's side to <paramref name="scene"/>, after the run controller has been made.</summary>
-    public static void Build(Scene scene, GameSettings settings)
+    /// <summary>Adds the player's side to <paramref name="scene"/>, after the run controller has been made; returns the player car.</summary>
+    public static PlayerController Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -75,8 +75,14 @@ public static class PlayerSetup
             p.crashSound = SoundBank.Crash;
         });
         car.AddBehaviour<EngineHum>(h => h.player = player);
+        car.AddBehaviour<LaneAheadCue>(c =>
+        {
+            c.player = player;
+            c.soundPlayer = player.soundPlayer;
+        });
         autopilot.player = player;
         run.playerController = player;
+        return player;
     }
 
     // Thin streaks sweeping past the car out of the road ahead. They live in the emitter's space, which the

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Ads;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
@@ -66,10 +67,12 @@ public static class ScreenFlowSetup
         // Under the tutorial and the settings, which a restart and the settings button open over it.
         var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
+        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var accessibilityButton, out var closeSettings);
+        var accessibility = AccessibilityPanel.Build(canvas, out var accessibilityControls);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var promotion = PromotionSetup.Build(canvas);
+        canvas.AddBehaviour<HudContrast>(h => h.roots = [header, board, health, panels.Hints.Overlay]);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         var tournaments = TournamentScreens.Build(canvas, Find<CoinWallet>(scene));
@@ -131,6 +134,10 @@ public static class ScreenFlowSetup
             u.SettingsButton = settingsButton;
             u.settingsUI = settings;
             u.settingsCloseButton = closeSettings;
+            u.accessibilityUI = accessibility;
+            u.accessibilityButton = accessibilityButton;
+            u.accessibilityFirstButton = accessibilityControls.First;
+            u.accessibilityCloseButton = accessibilityControls.Close;
             u.languageUI = language.Object;
             u.languageButton = languageButton;
             u.languageCloseButton = closeLanguage;
@@ -343,8 +350,10 @@ public static class ScreenFlowSetup
         board.BorderColor = Style.CardEdge;
         board.Rect().Place(Vector2.One, new Vector2(400, 90), new Vector2(-40, -226));
         var caption = Localise.Text(UiFactory.Label(board.Object, "HealthLabel", "", 34, TextAlign.MiddleLeft), TextKey.HEALTH);
-        caption.Rect().Stretch(28, 0, 200, 0);
+        // Clear of the bar, so a larger text size grows the caption into its own room only.
+        caption.Rect().Stretch(28, 0, 215, 0);
         caption.Weight = FontWeight.Bold;
+        caption.AutoShrink = true;
         caption.Color = Style.Ink;
         bar = UiFactory.ProgressBar(board.Object, "HealthBar", 12);
         bar.Rect().Stretch(190, 26, 28, 26);
@@ -389,29 +398,31 @@ public static class ScreenFlowSetup
         line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
     }
 
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button close)
+    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button accessibility, out Button close)
     {
         var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1020));
+        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1060));
         Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 88);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -340));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -245));
-        var notifications = Style.Button(card, "NotificationsButton", TextKey.NOTIFICATIONSON, Style.Secondary, toggle, new Vector2(0, -150), 40);
-        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, -55));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, 40));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 135));
+        var toggle = new Vector2(600, 80);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -360));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -272));
+        var notifications = Style.Button(card, "NotificationsButton", TextKey.NOTIFICATIONSON, Style.Secondary, toggle, new Vector2(0, -184), 40);
+        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, -96));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -8));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 80));
         // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 230), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 96), new Vector2(0, 355));
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 168), upperCase: true);
+        accessibility = Style.Button(card, "AccessibilityButton", TextKey.ACCESSIBILITY, Style.Secondary, toggle, new Vector2(0, 256), upperCase: true);
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 96), new Vector2(0, 380));
         sound.Navigation = new Navigation(Down: music);
         music.Navigation = new Navigation(Up: sound, Down: notifications);
         notifications.Navigation = new Navigation(Up: music, Down: analytics);
         analytics.Navigation = new Navigation(Up: notifications, Down: language);
         language.Navigation = new Navigation(Up: analytics, Down: help);
         help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: close);
-        close.Navigation = new Navigation(Up: code);
+        code.Navigation = new Navigation(Up: help, Down: accessibility);
+        accessibility.Navigation = new Navigation(Up: code, Down: close);
+        close.Navigation = new Navigation(Up: accessibility);
         overlay.AddBehaviour<SettingsUIController>(s =>
         {
             s.soundButton = sound;

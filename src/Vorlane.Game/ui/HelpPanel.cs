@@ -7,8 +7,8 @@ using Style = Vorlane.Game.Ui.ScreenStyle;
 namespace Vorlane.Game.Ui;
 
 /// <summary>
-/// The help panel, opened from the settings: the controls and the rules in a few lines, and the game's
-/// pages (the store's rating page, news, community), which open in the browser.
+/// The help panel, opened from the settings: the controls and the rules in a few lines, the word that the
+/// accessibility settings are allowed in tournaments, and the game's pages (the store's rating page, news, community), which open in the browser.
 /// </summary>
 public static class HelpPanel
 {
@@ -22,7 +22,7 @@ public static class HelpPanel
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var overlay = Style.Overlay(canvas, "HelpUI");
-        var card = Style.Card(overlay, "HelpCard", new Vector2(1400, 900));
+        var card = Style.Card(overlay, "HelpCard", new Vector2(1400, 980));
         Style.Heading(card, TextKey.HELP, 68);
         float top = 130;
         foreach (var (name, key) in (ReadOnlySpan<(string, string)>)[
@@ -33,10 +33,11 @@ public static class HelpPanel
             top += 74;
         }
         Style.Line(card, "Touch", TextKey.TOUCHHINT, 34, top, 90, Style.Muted);
-        var rate = Style.Button(card, "RateButton", TextKey.RATEGAME, Style.Secondary, LinkSize, new Vector2(-410, 210), 40);
-        var news = Style.Button(card, "NewsButton", TextKey.NEWS, Style.Secondary, LinkSize, new Vector2(0, 210), 40);
-        var community = Style.Button(card, "CommunityButton", TextKey.COMMUNITY, Style.Secondary, LinkSize, new Vector2(410, 210), 40);
-        var close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 100), new Vector2(0, 345));
+        Style.Line(card, "Accessibility", TextKey.HELPACCESS, 34, top + 96, 56, Style.Gold);
+        var rate = Style.Button(card, "RateButton", TextKey.RATEGAME, Style.Secondary, LinkSize, new Vector2(-410, 250), 40);
+        var news = Style.Button(card, "NewsButton", TextKey.NEWS, Style.Secondary, LinkSize, new Vector2(0, 250), 40);
+        var community = Style.Button(card, "CommunityButton", TextKey.COMMUNITY, Style.Secondary, LinkSize, new Vector2(410, 250), 40);
+        var close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 100), new Vector2(0, 385));
         rate.Navigation = new Navigation(Right: news, Down: close);
         news.Navigation = new Navigation(Left: rate, Right: community, Down: close);
         community.Navigation = new Navigation(Left: news, Down: close);

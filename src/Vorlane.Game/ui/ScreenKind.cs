@@ -65,4 +65,7 @@ public enum ScreenKind
 
     /// <summary>The tournament name entry, over the tournament screen.</summary>
     NameEntry,
+
+    /// <summary>The accessibility panel, opened from the settings.</summary>
+    Accessibility,
 }

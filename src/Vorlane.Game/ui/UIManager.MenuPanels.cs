@@ -21,6 +21,7 @@ public sealed partial class UIManager
     public const string RewardWaitingState = "Waiting";
 
     public SceneObject? HelpUI;
+    public SceneObject? accessibilityUI;
     public SceneObject? codeUI;
     public SceneObject? rewardUI;
     public SceneObject? dailyRewardBtn;
@@ -32,6 +33,9 @@ public sealed partial class UIManager
 
     public Button? helpButton;
     public Button? helpCloseButton;
+    public Button? accessibilityButton;
+    public Button? accessibilityFirstButton;
+    public Button? accessibilityCloseButton;
     public Button? codeButton;
     public Button? codeCloseButton;
     public Button? dailyRewardButton;
@@ -76,6 +80,20 @@ public sealed partial class UIManager
         HelpUI?.SetActive(false);
         Loop.Single<ButtonSelectorController>()?.SelectSettingsButton();
         Reports?.reportSettingsScreen();
+    }
+
+    /// <summary>Opens the accessibility panel over the settings.</summary>
+    public void ShowAccessibilityUI()
+    {
+        accessibilityUI?.SetActive(true);
+        Loop.Single<ButtonSelectorController>()?.ButtonSelect(accessibilityFirstButton);
+    }
+
+    /// <summary>Closes the accessibility panel onto the settings it was opened from.</summary>
+    public void HideAccessibilityUI()
+    {
+        accessibilityUI?.SetActive(false);
+        Loop.Single<ButtonSelectorController>()?.ButtonSelect(accessibilityButton);
     }
 
     /// <summary>The code entry takes the settings' place; it puts the focus into its own field.</summary>
@@ -261,6 +279,8 @@ public sealed partial class UIManager
             return ScreenKind.CodeEntry;
         if (HelpUI is { ActiveSelf: true })
             return ScreenKind.Help;
+        if (accessibilityUI is { ActiveSelf: true })
+            return ScreenKind.Accessibility;
         if (MoreGamesUI is { ActiveSelf: true })
             return ScreenKind.MoreGames;
         return null;
@@ -273,6 +293,7 @@ public sealed partial class UIManager
         ScreenKind.Share => shareCloseButton,
         ScreenKind.CodeEntry => codeCloseButton,
         ScreenKind.Help => helpCloseButton,
+        ScreenKind.Accessibility => accessibilityCloseButton,
         ScreenKind.MoreGames => moreGamesCloseButton,
         _ => null,
     };
@@ -291,6 +312,8 @@ public sealed partial class UIManager
             HideCodeUI();
         else if (screen == ScreenKind.Help)
             HideHelpUI();
+        else if (screen == ScreenKind.Accessibility)
+            HideAccessibilityUI();
         else if (screen == ScreenKind.MoreGames)
             HideMoreGamesUI();
     }
@@ -361,6 +384,8 @@ public sealed partial class UIManager
     {
         Bind(helpButton, ShowHelpUI);
         Bind(helpCloseButton, HideHelpUI);
+        Bind(accessibilityButton, ShowAccessibilityUI);
+        Bind(accessibilityCloseButton, HideAccessibilityUI);
         Bind(codeButton, ShowCodeUI);
         Bind(codeCloseButton, HideCodeUI);
         Bind(dailyRewardButton, GrabDailyReward);

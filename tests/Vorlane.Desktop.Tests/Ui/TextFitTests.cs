@@ -3,6 +3,7 @@ using Vorlane.Desktop.Ui;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Scenes;
@@ -13,6 +14,7 @@ namespace Vorlane.Desktop.Tests.Ui;
 /// Every label of every screen, in every language, laid out with the advances of the shipped font (read from
 /// the font files, no window needed) in the reference canvas: no text may run out of its rectangle, no word
 /// may be broken between letters, and none may shrink below three fifths of its size. Labels whose key changes at run time are tried with each key.
+/// The main scene is tried again at the largest text size, where the labels that have room must grow.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -29,24 +31,30 @@ public sealed class TextFitTests
         ["MusicButton"] = [TextKey.MUSICON, TextKey.MUSICOFF],
         ["StatusText"] = [TextKey.ENTERCODEABOVE, TextKey.CODEINVALID, TextKey.CODEREDEEMED, TextKey.COINSGAINED],
         ["DailyRewardButton"] = [TextKey.REWARDREADY, TextKey.REWARDIN],
+        ["MotionButton"] = [TextKey.REDUCEDMOTIONON, TextKey.REDUCEDMOTIONOFF],
+        ["CuesButton"] = [TextKey.SHAPECUESON, TextKey.SHAPECUESOFF],
+        ["ContrastButton"] = [TextKey.HIGHCONTRASTON, TextKey.HIGHCONTRASTOFF],
+        ["LaneSoundButton"] = [TextKey.LANESOUNDON, TextKey.LANESOUNDOFF],
     };
 
-    public static TheoryData<LanguageType, string> Screens()
+    public static TheoryData<LanguageType, string, int> Screens()
     {
-        var data = new TheoryData<LanguageType, string>();
+        var data = new TheoryData<LanguageType, string, int>();
         foreach (var language in LanguageTables.Languages)
         {
             foreach (var scene in (string[])[SplashScene.Name, PreloadScene.Name, LoadingScene.Name, MainScene.Name])
-                data.Add(language, scene);
+                data.Add(language, scene, 100);
+            data.Add(language, MainScene.Name, AccessibilityOptions.TextSizes[^1]);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryLabelFitsItsRectangleWithNoWordBroken(LanguageType language, string sceneName)
+    public void EveryLabelFitsItsRectangleWithNoWordBroken(LanguageType language, string sceneName, int textSize)
     {
         using var world = new TestLoop();
+        world.Services.Preferences.SetInt(AccessibilityOptions.TextSizeKey, textSize);
         VorlaneGame.Register(world.Loop.Scenes, new GameSettings { Offline = true, Language = LanguageCodes.Code(language) });
         world.Loop.Scenes.Load(sceneName);
         world.Host.Step();
@@ -55,7 +63,7 @@ public sealed class TextFitTests
         Assert.Equal(language, LanguageManager.Find(world.Loop)!.Language);
 
         var faults = new StringBuilder();
-        int checkedLabels = 0;
+        int checkedLabels = 0, grown = 0;
         foreach (var canvas in scene.Roots.SelectMany(r => r.GetBehavioursInChildren<Canvas>(includeInactive: true)))
         {
             foreach (var label in canvas.Object.GetBehavioursInChildren<Label>(includeInactive: true))
@@ -64,23 +72,25 @@ public sealed class TextFitTests
                 var owner = label.Object.Transform.Parent?.Object.Name ?? "";
                 if (localised is null)
                 {
-                    Check(label, faults);
+                    grown += Check(label, faults) ? 1 : 0;
                     checkedLabels++;
                     continue;
                 }
                 foreach (var key in Alternatives.GetValueOrDefault(label.Object.Name) ?? Alternatives.GetValueOrDefault(owner) ?? [localised.Key])
                 {
                     localised.Key = key;
-                    Check(label, faults);
+                    grown += Check(label, faults) ? 1 : 0;
                     checkedLabels++;
                 }
             }
         }
         Assert.True(checkedLabels > 0, "no labels were found");
+        Assert.True(textSize == 100 ? grown == 0 : grown > checkedLabels / 4, $"{grown} of {checkedLabels} labels grew at {textSize} %");
         Assert.True(faults.Length == 0, $"in {language} on {sceneName}:\n{faults}");
     }
 
-    private static void Check(Label label, StringBuilder faults)
+    // True when the label is set larger than its design size.
+    private static bool Check(Label label, StringBuilder faults)
     {
         var space = RectLayout.SpaceOf(label.Object) ?? throw new InvalidOperationException($"{label.Object.Name} is on no canvas");
         var box = space.Layout.Size;
@@ -110,6 +120,7 @@ public sealed class TextFitTests
             if (before >= 0 && codepoints[before] is not (' ' or '\n'))
                 faults.AppendLine($"{where}: a word is broken between lines {i} and {i + 1}");
         }
+        return layout.FontSize > label.FontSize;
     }
 
     private static string PathOf(SceneObject obj) =>

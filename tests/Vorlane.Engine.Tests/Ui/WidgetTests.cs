@@ -111,6 +111,35 @@ public sealed class WidgetTests
         Assert.Equal(Color.FromHex(0xFFD23F), animator.Object.GetBehaviour<Label>()!.Color);
     }
 
+    [Theory]
+    // A pop shows where it ends, a breathing loop where it starts; neither moves afterwards.
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    public void AStillAnimatorShowsItsRestingValuesAndNeverMoves(bool loop, float expected)
+    {
+        UiAnimator animator = null!;
+        using var ui = new UiWorld(ui =>
+        {
+            var badge = UiFactory.Label(ui.Root, "Badge", "NEW");
+            animator = badge.Object.AddBehaviour<UiAnimator>();
+            var clip = loop
+                ? new UiClip { Loop = true }.Tween(UiChannel.Scale, 1f, 1.2f, 0f, 0.4f).Tween(UiChannel.Scale, 1.2f, 1f, 0.4f, 0.4f)
+                : new UiClip().Tween(UiChannel.Scale, 1.3f, 1f, 0f, 0.3f);
+            animator.AddState("Show", clip);
+        });
+        animator.Still = true;
+        var seen = new List<float>();
+
+        animator.Play("Show");
+        for (int i = 0; i < 40; i++)
+        {
+            ui.Host.Step();
+            seen.Add(animator.Rect().Scale.X);
+        }
+
+        Assert.All(seen, scale => Assert.Equal(expected, scale));
+    }
+
     [Fact]
     public void CopiesOfARowTemplateLinkToEachOtherAndKeepNoListenersOfTheTemplate()
     {

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Rendering;
+using Vorlane.Game.Accessibility;
+using Vorlane.Game.Run;
 
 namespace Vorlane.Game.Tests.Run;
 
@@ -35,6 +38,29 @@ public sealed class CameraTests
 
         Assert.Equal(wide, camera.FieldOfView);
         Assert.Equal(angles, eye.Transform.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void WithReducedMotionTheCameraStaysStillAtACrashUntilTheNextRun()
+    {
+        using var game = new TestGame().Launch().Started();
+        game.Loop.Single<AccessibilityOptions>()!.ReducedMotion = true;
+        game.Host.RunFor(1);
+        var eye = game.FollowCamera();
+        var traffic = game.TrafficAhead(4f, 10f, 20f);
+
+        game.Player().HitBy(traffic.Object);
+        var pose = (eye.Transform.Position, eye.Transform.LocalEulerAngles, eye.mainCam!.FieldOfView);
+        var seen = new List<(Vector3, Vector3, float)>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Host.Step();
+            seen.Add((eye.Transform.Position, eye.Transform.LocalEulerAngles, eye.mainCam.FieldOfView));
+        }
+
+        Assert.Equal(GameState.GameOver, game.Run.GameState);
+        Assert.All(seen, now => Assert.Equal(pose, now));
+        Assert.Equal(60f, pose.FieldOfView);
     }
 
     [Fact]

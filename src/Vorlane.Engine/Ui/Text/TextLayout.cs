@@ -10,7 +10,8 @@ public readonly record struct TextSettings(
     bool Wrap = false,
     bool AutoShrink = false,
     float MinFontSize = 12f,
-    float LineSpacing = 1f);
+    float LineSpacing = 1f,
+    float Grow = 1f);
 
 /// <summary>One line of laid-out text: its glyphs' range in <see cref="TextLayout.Codepoints"/> and its place in the box.</summary>
 public readonly record struct TextLine(int Start, int Count, float X, float Y, float Width);
@@ -71,7 +72,11 @@ public sealed class TextLayout
     public void Arrange(in TextSettings settings, Vector2 box, ITextMeasurer measurer)
     {
         float size = settings.FontSize;
-        if (settings.AutoShrink && !Fits(size, settings, box, measurer))
+        // A larger text size takes what room the box has, up to the asked growth; where none is left the
+        // design size, and the shrinking below it, hold as before.
+        if (settings.Grow > 1f && Fits(size, settings, box, measurer))
+            size = LargestGrownSize(settings, box, measurer);
+        else if (settings.AutoShrink && !Fits(size, settings, box, measurer))
         {
             // A long German word broken between letters reads worse than a smaller font.
             size = LargestFittingSize(settings, box, measurer, wholeWords: true);
@@ -82,6 +87,27 @@ public sealed class TextLayout
         LineHeight = size * measurer.LineHeight * settings.LineSpacing;
         BreakLines(size, settings, box.X, measurer);
         Place(settings, box, measurer);
+    }
+
+    private float LargestGrownSize(in TextSettings settings, Vector2 box, ITextMeasurer measurer)
+    {
+        float most = settings.FontSize * settings.Grow;
+        if (Fits(most, settings, box, measurer))
+            return most;
+        int low = (int)MathF.Ceiling(settings.FontSize), high = (int)MathF.Floor(most);
+        float best = settings.FontSize;
+        while (low <= high)
+        {
+            int mid = (low + high) / 2;
+            if (Fits(mid, settings, box, measurer))
+            {
+                best = mid;
+                low = mid + 1;
+            }
+            else
+                high = mid - 1;
+        }
+        return best;
     }
 
     private float LargestFittingSize(in TextSettings settings, Vector2 box, ITextMeasurer measurer, bool wholeWords)

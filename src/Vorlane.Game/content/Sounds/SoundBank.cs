@@ -29,6 +29,12 @@ public sealed class SoundBank
     /// <summary>The garage carousel moving one car on.</summary>
     public const string CarouselTick = "sound-tick";
 
+    /// <summary>A car in the lane ahead, driving the player's way.</summary>
+    public const string LaneAhead = "sound-lane-ahead";
+
+    /// <summary>A car in the lane ahead, driving towards the player.</summary>
+    public const string LaneOncoming = "sound-lane-oncoming";
+
     /// <summary>The end of a run.</summary>
     public const string GameOver = "sound-gameover";
 
@@ -62,6 +68,8 @@ public sealed class SoundBank
             SoundEffects.Unlock,
             SoundEffects.CarouselTick,
             SoundEffects.GameOver,
+            SoundEffects.LaneAhead,
+            SoundEffects.LaneOncoming,
         ];
         var clips = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => clips[i] = recipes[i](SampleRate));

@@ -89,6 +89,27 @@ internal static class SoundEffects
         return s.Build(SoundBank.CarouselTick);
     }
 
+    /// <summary>A short, round pip: a car ahead in the player's lane. Short enough to repeat several times a second.</summary>
+    public static AudioClip LaneAhead(int rate)
+    {
+        var s = new Synth(rate, 0.08f);
+        s.Note(0f, 0.03f, Pitch.Of("A5"), 0.7f, Envelope.Pluck(0.05f), Wave.Sine);
+        s.Note(0f, 0.03f, Pitch.Of("A6"), 0.15f, Envelope.Pluck(0.03f), Wave.Sine);
+        s.Normalize(0.55f);
+        return s.Build(SoundBank.LaneAhead);
+    }
+
+    /// <summary>A lower, reedy double pip: the car ahead is coming the other way, which closes twice as fast.</summary>
+    public static AudioClip LaneOncoming(int rate)
+    {
+        var s = new Synth(rate, 0.12f);
+        s.Note(0f, 0.025f, Pitch.Of("E5"), 0.6f, Envelope.Pluck(0.04f), Wave.Square);
+        s.Note(0.055f, 0.025f, Pitch.Of("E5"), 0.6f, Envelope.Pluck(0.04f), Wave.Square);
+        s.Warm(1.4f);
+        s.Normalize(0.55f);
+        return s.Build(SoundBank.LaneOncoming);
+    }
+
     /// <summary>A falling minor phrase that lands softly: the run is over.</summary>
     public static AudioClip GameOver(int rate)
     {

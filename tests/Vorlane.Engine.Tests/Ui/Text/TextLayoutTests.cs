@@ -82,4 +82,21 @@ public sealed class TextLayoutTests
         Assert.Equal(expected, layout.FontSize);
         Assert.Equal(lines, LinesOf(layout));
     }
+
+    [Theory]
+    // Room to spare: the whole growth.
+    [InlineData("abcd", false, false, 1000, 100, 15)]
+    // Room for part of it: 4 glyphs of 0.6 em in 30 units hold 12.
+    [InlineData("abcd", false, false, 30, 100, 12)]
+    // A wrapped line grows while its lines still fit the height.
+    [InlineData("aa bb", true, false, 16, 100, 13)]
+    // No room even at the design size: a shrinking label shrinks as it would without growth, another stays.
+    [InlineData("abcdefgh", false, true, 30, 100, 6)]
+    [InlineData("abcdefgh", false, false, 30, 100, 10)]
+    public void ALargerTextSizeGrowsAsFarAsTheBoxAllowsAndNeverShrinksForIt(string text, bool wrap, bool shrink, float width, float height, float expected)
+    {
+        var layout = Set(text, new TextSettings(10, Wrap: wrap, AutoShrink: shrink, MinFontSize: 1, Grow: 1.5f), new Vector2(width, height));
+
+        Assert.Equal(expected, layout.FontSize);
+    }
 }

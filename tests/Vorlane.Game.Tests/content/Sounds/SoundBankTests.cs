@@ -15,6 +15,8 @@ public sealed class SoundBankTests
         { SoundBank.Unlock, 0.5, 1.5 },
         { SoundBank.CarouselTick, 0.02, 0.15 },
         { SoundBank.GameOver, 1.0, 3.0 },
+        { SoundBank.LaneAhead, 0.04, 0.12 },
+        { SoundBank.LaneOncoming, 0.06, 0.15 },
     };
 
     public static TheoryData<string, double, double> Loops => new()
@@ -57,7 +59,7 @@ public sealed class SoundBankTests
     [Fact]
     public void TheMusicIsNotSilentForLongAndTheBankHasEveryNamedClip()
     {
-        Assert.Equal(9, Bank.Value.Clips.Count);
+        Assert.Equal(11, Bank.Value.Clips.Count);
         foreach (var name in new[] { SoundBank.MenuMusic, SoundBank.RunMusic })
         {
             var s = Find(name).Samples;
