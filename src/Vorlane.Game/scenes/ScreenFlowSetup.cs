@@ -7,6 +7,7 @@ using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Promotion;
 using Vorlane.Game.Run;
+using Vorlane.Game.Settings;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
@@ -41,6 +42,7 @@ public static class ScreenFlowSetup
         var events = UiFactory.EventSystem(scene);
         events.NavigationEnabled = false;
         events.Object.AddBehaviour<AndroidBackButtonHandler>(h => h.events = events);
+        events.Object.AddBehaviour<NavigationBindings>();
         InterstitialCadence.EnsureIn(scene);
         AudioManager.EnsureIn(scene);
         InputDeviceController.EnsureIn(scene);
@@ -66,10 +68,13 @@ public static class ScreenFlowSetup
         // Under the tutorial and the settings, which a restart and the settings button open over it.
         var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var closeSettings);
+        var (settings, settingsController, firstSetting, languageButton, helpButton, codeButton, closeSettings) = SettingsPanel.Build(canvas);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
         var promotion = PromotionSetup.Build(canvas);
+        // With the menu's buttons, under the panels: the settings' card reaches into their corners.
+        promotion.MoreGamesButton.Object.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
+        promotion.ResultsBanner.Object.Transform.SetSiblingIndex(play.Object.Transform.SiblingIndex + 1);
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         var tournaments = TournamentScreens.Build(canvas, Find<CoinWallet>(scene));
@@ -144,7 +149,7 @@ public static class ScreenFlowSetup
             u.quitYesButton = quitYes;
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
-            panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
+            panels.Apply(u, helpButton, codeButton, settingsController);
             tournaments.ApplyTo(u, selector);
             promotion.Apply(u);
         });
@@ -356,22 +361,23 @@ public static class ScreenFlowSetup
         var card = Style.Card(overlay, "TutorialCard", new Vector2(1240, 720));
         card.GetBehaviour<Panel>()!.Color = Style.CardColor.WithAlpha(1f);
         Style.Heading(card, TextKey.HOWTOPLAY, 76, upperCase: true);
-        Keys(card, "LanesKeys", "← →", 160);
-        Indented(Style.Line(card, "Lanes", TextKey.PRESSLEFTRIGHT, 48, 160, 100, Style.Body));
-        Keys(card, "SpeedKeys", "↑ ↓", 270);
-        Indented(Style.Line(card, "Speed", TextKey.PRESSUPDOWN, 48, 270, 100, Style.Body));
+        Keys(card, "LanesKeys", GameAction.LaneLeft, GameAction.LaneRight, 160);
+        Indented(Style.Line(card, "Lanes", TextKey.HINTLANES, 48, 160, 100, Style.Body));
+        Keys(card, "SpeedKeys", GameAction.Faster, GameAction.Slower, 270);
+        Indented(Style.Line(card, "Speed", TextKey.HINTSPEED, 48, 270, 100, Style.Body));
         Style.Line(card, "Swipe", TextKey.TOUCHHINT, 34, 385, 90, Style.Muted);
         Style.Line(card, "Goal", TextKey.COLLECTCOINS, 38, 480, 56, Style.Gold);
         dismiss = Style.Button(card, "TutorialButton", TextKey.LETSGO, Style.Primary, new Vector2(460, 120), new Vector2(0, 250), 56);
         return overlay;
     }
 
-    // The keys a tutorial line is about, in a column of their own at the left of the card.
-    private static void Keys(SceneObject card, string name, string arrows, float top)
+    // The keys a tutorial line is about, as bound, in a column of their own at the left of the card.
+    private static void Keys(SceneObject card, string name, GameAction first, GameAction second, float top)
     {
-        var keys = UiFactory.Label(card, name, arrows, 60, TextAlign.MiddleLeft);
-        keys.Rect().Place(Vector2.Zero, new Vector2(180, 100), new Vector2(60, top));
+        var keys = ControlPrompt.For(UiFactory.Label(card, name, "", 60, TextAlign.MiddleLeft), first, second);
+        keys.Rect().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(50, top));
         keys.Weight = FontWeight.Bold;
+        keys.AutoShrink = true;
         keys.Color = Style.Gold;
     }
 
@@ -381,36 +387,6 @@ public static class ScreenFlowSetup
         line.Align = TextAlign.MiddleLeft;
         line.Rect().Size = new Vector2(-300, line.Rect().Size.Y);
         line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
-    }
-
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button close)
-    {
-        var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 960));
-        Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 100);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -290));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
-        // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
-        sound.Navigation = new Navigation(Down: music);
-        music.Navigation = new Navigation(Up: sound, Down: language);
-        language.Navigation = new Navigation(Up: music, Down: help);
-        help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: close);
-        close.Navigation = new Navigation(Up: code);
-        overlay.AddBehaviour<SettingsUIController>(s =>
-        {
-            s.soundButton = sound;
-            s.musicButton = music;
-            s.soundText = Localise.CaptionOf(sound);
-            s.musicText = Localise.CaptionOf(music);
-        });
-        first = sound;
-        return overlay;
     }
 
     private static PauseMenu Pause(SceneObject canvas)

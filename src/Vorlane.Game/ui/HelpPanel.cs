@@ -1,13 +1,16 @@
 using System.Numerics;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Settings;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
 namespace Vorlane.Game.Ui;
 
 /// <summary>
-/// The help panel, opened from the settings: the controls and the rules in a few lines, and the game's
+/// The help panel, opened from the settings: the controls as the player bound them (keys, or pad buttons while a
+/// pad is in use) and the rules in a few lines, and the game's
 /// pages (the store's rating page, news, community), which open in the browser.
 /// </summary>
 public static class HelpPanel
@@ -22,17 +25,30 @@ public static class HelpPanel
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var overlay = Style.Overlay(canvas, "HelpUI");
-        var card = Style.Card(overlay, "HelpCard", new Vector2(1400, 900));
+        var card = Style.Card(overlay, "HelpCard", new Vector2(1400, 960));
         Style.Heading(card, TextKey.HELP, 68);
         float top = 130;
-        foreach (var (name, key) in (ReadOnlySpan<(string, string)>)[
-            ("Lanes", TextKey.PRESSLEFTRIGHT), ("Speed", TextKey.PRESSUPDOWN), ("Crash", TextKey.HELPCRASH),
-            ("Garage", TextKey.HELPGARAGE), ("Back", TextKey.HELPBACK)])
+        foreach (var (name, key, first, second) in (ReadOnlySpan<(string, string, GameAction, GameAction?)>)[
+            ("Lanes", TextKey.HINTLANES, GameAction.LaneLeft, GameAction.LaneRight), ("Speed", TextKey.HINTSPEED, GameAction.Faster, GameAction.Slower),
+            ("Pause", TextKey.HELPPAUSE, GameAction.Pause, null), ("Back", TextKey.HELPCLOSE, GameAction.Back, null)])
         {
-            Style.Line(card, name, key, 40, top, 66, Style.Body);
-            top += 74;
+            var keys = ControlPrompt.For(UiFactory.Label(card, name + "Keys", "", 44, TextAlign.MiddleLeft), first, second);
+            keys.Rect().Place(Vector2.Zero, new Vector2(240, 62), new Vector2(60, top));
+            keys.Weight = FontWeight.Bold;
+            keys.AutoShrink = true;
+            keys.Color = Style.Gold;
+            var line = Style.Line(card, name, key, 40, top, 62, Style.Body);
+            line.Align = TextAlign.MiddleLeft;
+            line.Rect().Size = new Vector2(-420, line.Rect().Size.Y);
+            line.Rect().Offset = new Vector2(150, line.Rect().Offset.Y);
+            top += 68;
         }
-        Style.Line(card, "Touch", TextKey.TOUCHHINT, 34, top, 90, Style.Muted);
+        foreach (var (name, key) in (ReadOnlySpan<(string, string)>)[("Crash", TextKey.HELPCRASH), ("Garage", TextKey.HELPGARAGE)])
+        {
+            Style.Line(card, name, key, 40, top, 62, Style.Body);
+            top += 68;
+        }
+        Style.Line(card, "Touch", TextKey.TOUCHHINT, 32, top + 8, 80, Style.Muted);
         var rate = Style.Button(card, "RateButton", TextKey.RATEGAME, Style.Secondary, LinkSize, new Vector2(-410, 210), 40);
         var news = Style.Button(card, "NewsButton", TextKey.NEWS, Style.Secondary, LinkSize, new Vector2(0, 210), 40);
         var community = Style.Button(card, "CommunityButton", TextKey.COMMUNITY, Style.Secondary, LinkSize, new Vector2(410, 210), 40);
