@@ -26,6 +26,8 @@ public static class HelpPanel
         ArgumentNullException.ThrowIfNull(canvas);
         var overlay = Style.Overlay(canvas, "HelpUI");
         var card = Style.Card(overlay, "HelpCard", new Vector2(1400, 960));
+        // Opaque: it opens over the settings, whose rows must not show through its lines.
+        card.GetBehaviour<Panel>()!.Color = Style.CardColor.WithAlpha(1f);
         Style.Heading(card, TextKey.HELP, 68);
         float top = 130;
         foreach (var (name, key, first, second) in (ReadOnlySpan<(string, string, GameAction, GameAction?)>)[
@@ -37,10 +39,7 @@ public static class HelpPanel
             keys.Weight = FontWeight.Bold;
             keys.AutoShrink = true;
             keys.Color = Style.Gold;
-            var line = Style.Line(card, name, key, 40, top, 62, Style.Body);
-            line.Align = TextAlign.MiddleLeft;
-            line.Rect().Size = new Vector2(-420, line.Rect().Size.Y);
-            line.Rect().Offset = new Vector2(150, line.Rect().Offset.Y);
+            Indented(Style.Line(card, name, key, 40, top, 62, Style.Body));
             top += 68;
         }
         foreach (var (name, key) in (ReadOnlySpan<(string, string)>)[("Crash", TextKey.HELPCRASH), ("Garage", TextKey.HELPGARAGE)])
@@ -59,5 +58,13 @@ public static class HelpPanel
         close.Navigation = new Navigation(Up: news);
         buttons = new Buttons(rate, news, community, close);
         return overlay;
+    }
+
+    // Right of the keys' column, so that the texts start in one line.
+    private static void Indented(Label line)
+    {
+        line.Align = TextAlign.MiddleLeft;
+        line.Rect().Size = new Vector2(-420, line.Rect().Size.Y);
+        line.Rect().Offset = new Vector2(150, line.Rect().Offset.Y);
     }
 }

@@ -38,6 +38,8 @@ public static class SettingsPanel
         var loop = canvas.Loop;
         var overlay = Style.Overlay(canvas, "SettingsUI");
         var card = Style.Card(overlay, "SettingsCard", CardSize);
+        // Opaque: the menu's buttons must not show through a page's free rows.
+        card.GetBehaviour<Panel>()!.Color = Style.CardColor.WithAlpha(1f);
         Style.Heading(card, TextKey.SETTINGS, 68, 20);
         var controller = overlay.AddBehaviour<SettingsUIController>();
 
@@ -92,8 +94,8 @@ public static class SettingsPanel
         var caption = Localise.CaptionOf(button);
         caption.Align = TextAlign.MiddleLeft;
         caption.Rect().Stretch(40, 4, 560, 4);
-        var less = Arrow(button.Object, "Less", "‹", 110);
-        var more = Arrow(button.Object, "More", "›", 490);
+        var less = Arrow(button.Object, "Less", "←", 110);
+        var more = Arrow(button.Object, "More", "→", 490);
         var value = UiFactory.Label(button.Object, "Value", "", 36);
         value.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 56), new Vector2(300, 0));
         value.Weight = FontWeight.Bold;
@@ -133,7 +135,7 @@ public static class SettingsPanel
 
     private static Button Arrow(SceneObject row, string name, string glyph, float x)
     {
-        var arrow = UiFactory.Button(row, name, glyph, 44);
+        var arrow = UiFactory.Button(row, name, glyph, 36);
         arrow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(64, 48), new Vector2(x, 0));
         arrow.Object.GetBehaviour<Panel>()!.Color = Style.Plate;
         return arrow;
@@ -174,7 +176,7 @@ public static class SettingsPanel
             () => Choices(loop).FrameCap is 0 ? Text(loop, TextKey.NOCAP) : string.Format(CultureInfo.InvariantCulture, Text(loop, TextKey.FPS), Choices(loop).FrameCap));
         AddValue(page, controller, "RenderScale", TextKey.RENDERSCALE,
             d => Choices(loop).SetRenderScale(Next(DisplayChoices.RenderScales, Choices(loop).RenderScale, d)),
-            () => Choices(loop).RenderScale is { } s ? Percent((int)MathF.Round(s * 100)) : Text(loop, TextKey.AUTO));
+            () => Choices(loop).RenderScale is { } s ? (s * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%" : Text(loop, TextKey.AUTO));
     }
 
     private static DisplayChoices Choices(GameLoop loop) => DisplayChoices.Of(loop);
