@@ -90,7 +90,7 @@ public sealed class EventSystem : Behaviour
     public SceneObject? ElementAt(Vector2 screenPoint)
     {
         var screen = Input.ScreenSize;
-        return hitTest.Find(Loop, screen, Canvas.ScreenToCanvas(screenPoint, screen));
+        return hitTest.Find(Loop, screen, Canvas.ScreenToCanvas(screenPoint, screen, UiScale.Of(Loop)));
     }
 
     /// <summary>Makes <paramref name="target"/> the selection (null for none); selecting the current selection again does nothing.</summary>

@@ -164,4 +164,5 @@ public static class TextKey
     public const string HINTSPEED = nameof(HINTSPEED);
     public const string HELPPAUSE = nameof(HELPPAUSE);
     public const string HELPCLOSE = nameof(HELPCLOSE);
+    public const string UISCALE = nameof(UISCALE);
 }

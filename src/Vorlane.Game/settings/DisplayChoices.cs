@@ -2,12 +2,13 @@ using System.Globalization;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Engine.Ui;
 
 namespace Vorlane.Game.Settings;
 
 /// <summary>
-/// The player's choices for the window: its mode, its resolution, v-sync, a frame cap and the 3D scene's render
-/// scale. The game decides and keeps them in the preferences; it asks the host for them through the loop's
+/// The player's choices for the window: its mode, its resolution, v-sync, a frame cap, the 3D scene's render
+/// scale and the size of the UI. The game decides and keeps them in the preferences; it asks the host for them through the loop's
 /// <see cref="FramePacing"/> and <see cref="DisplayRequest"/>, which a window host applies between frames and a
 /// headless one only keeps. A choice never made reads as what the deployment started with (its settings and
 /// command line), so a stored choice wins at later launches and an untouched one follows the deployment.
@@ -24,6 +25,9 @@ public sealed class DisplayChoices
     /// <summary>The render scales offered; null picks it from the frame times.</summary>
     public static readonly float?[] RenderScales = [null, 0.5f, 0.625f, 0.75f, 0.875f, 1f];
 
+    /// <summary>The UI sizes offered, in percent of the size that fills the window.</summary>
+    public static readonly int[] UiScales = [70, 80, 90, 100];
+
     /// <summary>The highest frame cap a stored value may hold.</summary>
     public const int MaxFrameCap = 1000;
 
@@ -32,11 +36,13 @@ public sealed class DisplayChoices
     private const string VSyncKey = "vSync";
     private const string CapKey = "fpsCap";
     private const string ScaleKey = "renderScale";
+    private const string UiScaleKey = "uiScale";
     private const string Auto = "auto";
 
     private IPreferences? store;
     private FramePacing? pacing;
     private DisplayRequest? display;
+    private UiScale? ui;
 
     /// <summary>The window's mode.</summary>
     public WindowMode Mode { get; private set; }
@@ -52,6 +58,9 @@ public sealed class DisplayChoices
 
     /// <summary>The 3D scene's share of the resolution, or null for automatic.</summary>
     public float? RenderScale { get; private set; } = 1f;
+
+    /// <summary>The UI's size in percent, 70 to 100.</summary>
+    public int UiScalePercent { get; private set; } = 100;
 
     /// <summary>True once the stored choices were read and asked of the host.</summary>
     public bool IsStarted => store is not null;
@@ -78,12 +87,14 @@ public sealed class DisplayChoices
         store = prefs;
         pacing = framePacing;
         display = loop.Slot<DisplayRequest>();
+        ui = loop.Slot<UiScale>();
         int mode = prefs.GetInt(ModeKey, (int)display.Mode);
         Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : display.Mode;
         Resolution = ParseResolution(prefs.GetString(ResolutionKey, "")) ?? (display.Width, display.Height);
         VSync = prefs.GetInt(VSyncKey, vSyncDefault ? 1 : 0) != 0;
         FrameCap = Math.Clamp(prefs.GetInt(CapKey, frameCapDefault), 0, MaxFrameCap);
         RenderScale = TryParseScale(prefs.GetString(ScaleKey, ""), out var stored) ? stored : display.RenderScale;
+        UiScalePercent = Math.Clamp(prefs.GetInt(UiScaleKey, 100), UiScales[0], 100);
         Apply();
     }
 
@@ -130,6 +141,15 @@ public sealed class DisplayChoices
         Keep(s => s.SetString(ScaleKey, FormatScale(scale)));
     }
 
+    /// <summary>Chooses the UI's size, in percent from 70 to 100.</summary>
+    public void SetUiScale(int percent)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(percent, UiScales[0]);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(percent, 100);
+        UiScalePercent = percent;
+        Keep(s => s.SetInt(UiScaleKey, percent));
+    }
+
     /// <summary>The stored form of a resolution, "1280x720".</summary>
     public static string FormatResolution((int Width, int Height) size) =>
         string.Create(CultureInfo.InvariantCulture, $"{size.Width}x{size.Height}");
@@ -173,5 +193,6 @@ public sealed class DisplayChoices
     {
         pacing!.Request(VSync, FrameCap);
         display!.Request(Mode, Resolution.Width, Resolution.Height, RenderScale);
+        ui!.Set(UiScalePercent / 100f);
     }
 }

@@ -177,6 +177,8 @@ public static class SettingsPanel
         AddValue(page, controller, "RenderScale", TextKey.RENDERSCALE,
             d => Choices(loop).SetRenderScale(Next(DisplayChoices.RenderScales, Choices(loop).RenderScale, d)),
             () => Choices(loop).RenderScale is { } s ? (s * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%" : Text(loop, TextKey.AUTO));
+        AddValue(page, controller, "UiScale", TextKey.UISCALE,
+            d => Choices(loop).SetUiScale(Next(DisplayChoices.UiScales, Choices(loop).UiScalePercent, d)), () => Percent(Choices(loop).UiScalePercent));
     }
 
     private static DisplayChoices Choices(GameLoop loop) => DisplayChoices.Of(loop);

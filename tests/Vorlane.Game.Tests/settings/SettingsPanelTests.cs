@@ -1,6 +1,7 @@
 using Vorlane.Engine.Audio;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Input;
+using Vorlane.Engine.Ui;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
@@ -10,6 +11,7 @@ using Vorlane.Game.Settings;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Tests.Data;
 using Vorlane.Game.Tests.Ui;
+using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Tests.Settings;
 
@@ -30,6 +32,7 @@ public sealed class SettingsPanelTests
         game.Click(panel.Row("VSync").button);
         game.Click(panel.Row("FrameCap").moreButton);
         game.Click(panel.Row("RenderScale").lessButton);
+        game.Click(panel.Row("UiScale").lessButton);
 
         var display = game.Loop.Slot<DisplayRequest>();
         var pacing = game.Loop.Slot<FramePacing>();
@@ -48,6 +51,28 @@ public sealed class SettingsPanelTests
         Assert.Equal((WindowMode.Borderless, 1366, 768, 0.875f), (display.Mode, display.Width, display.Height, display.RenderScale));
         Assert.Equal((false, 30), (pacing.VSync, pacing.FpsCap));
         Assert.Equal((90, 100, 80), (SoundLevels.Of(game.Loop).Master, SoundLevels.Of(game.Loop).Music, SoundLevels.Of(game.Loop).Effects));
+        Assert.Equal(0.9f, UiScale.Of(game.Loop));
+    }
+
+    [Fact]
+    public void ASmallerUiDrawsEveryButtonSmallerAndClicksStillLandOnThem()
+    {
+        using var game = new TestGame().Launch();
+        var panel = game.OpenSettings();
+        var close = panel.bottomButtons[^1];
+        var screen = game.Loop.Input.ScreenSize;
+        var before = ScreenPoint.CentreOf(close, screen)!.Value;
+        game.OpenPage(panel, 1);
+
+        game.Click(panel.Row("UiScale").lessButton);
+        game.Click(panel.Row("UiScale").lessButton);
+
+        Assert.Equal("80%", panel.Row("UiScale").valueLabel!.Text);
+        var after = ScreenPoint.CentreOf(close, screen)!.Value;
+        var middle = screen / 2;
+        Assert.Equal(0.8f, (after - middle).Length() / (before - middle).Length(), 3);
+        game.Click(close);
+        Assert.Equal(ScreenKind.Menu, game.Screens().CurrentScreen);
     }
 
     [Fact]
