@@ -4,6 +4,7 @@ using Vorlane.Game.Settings;
 using Vorlane.Game.Tests.Run;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Game.Ui;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Settings;
 
@@ -173,6 +174,10 @@ public sealed class ControlPromptTests
         game.StepUntil(() => game.Screens().swipeUp!.ActiveInHierarchy, RunHints.HintSeconds + 1);
 
         Assert.Equal("W S", game.Screens().swipeUp!.Transform.Find("Keys")!.Object.GetBehaviour<Engine.Ui.Label>()!.Text);
+        // The hint and the car read the bindings every frame: that must cost nothing.
+        Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");
+        game.Screens().swipeUp!.SetActive(true);
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(60)), "60 frames of play under the hint");
     }
 
     private static Engine.Ui.Label Prompt(TestGame game, string name) =>
