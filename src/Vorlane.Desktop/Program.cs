@@ -118,6 +118,8 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
     var loop = game.Loop;
     var pacing = game.Pacing;
     int pacingSeen = pacing.Version;
+    var display = loop.Slot<DisplayRequest>();
+    int displaySeen = display.Version;
     var stats = window.Run(loop, [ui, new ScreenCaptureLayer(game.Log)], game.Log, sound, () =>
     {
         sounds.Apply(loop, sound);
@@ -125,6 +127,11 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
         {
             pacingSeen = pacing.Version;
             window.SetPacing(pacing.VSync, pacing.FpsCap);
+        }
+        if (display.Version != displaySeen)
+        {
+            displaySeen = display.Version;
+            window.SetDisplay(display.Mode, display.Width, display.Height, display.RenderScale);
         }
     });
     return WriteSummary(loop, stats);

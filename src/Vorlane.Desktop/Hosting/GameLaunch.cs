@@ -72,7 +72,11 @@ public sealed class GameLaunch : IAsyncDisposable
                 WarmUp(platform, server.Url!);
             var loop = new GameLoop(platform.Services, run.Seed);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
-            var pacing = new FramePacing();
+            // The game's settings reach the pacing and the display through the loop; what the host opens with stands
+            // for every choice the player has not made.
+            var pacing = loop.Slot<FramePacing>();
+            loop.Slot<DisplayRequest>().Request(
+                run.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed, Window.WindowOptions.DefaultWidth, Window.WindowOptions.DefaultHeight, run.RenderScale);
             var launch = new GameLaunch(platform, server, tournament, loop, pacing, clock);
             if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client, start.Analytics))
                 return (launch, "");

@@ -51,12 +51,9 @@ internal static class KeyMap
         Key.F1 => [KeyboardKey.F1],
         Key.F11 => [KeyboardKey.F11],
         Key.F12 => [KeyboardKey.F12],
-        Key.A => [KeyboardKey.A],
-        Key.D => [KeyboardKey.D],
-        Key.M => [KeyboardKey.M],
-        Key.P => [KeyboardKey.P],
-        Key.S => [KeyboardKey.S],
-        Key.W => [KeyboardKey.W],
+        >= Key.Digit0 and <= Key.Digit9 => [KeyboardKey.Zero + (key - Key.Digit0)],
+        // The letters share their names with raylib's.
+        _ when key.ToString() is [var letter] && Enum.TryParse<KeyboardKey>(letter.ToString(), out var named) => [named],
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "The desktop has no key for it: add it here."),
     };
 }

@@ -23,7 +23,7 @@ public sealed class UiLayer(UiFonts fonts, ILog log) : IScreenLayer, IDisposable
         var p = Load();
         var screen = new Vector2(width, height);
         p.Atlases.BeginFrame();
-        p.Drawer.BeginFrame(loop, Canvas.ScaleFor(screen));
+        p.Drawer.BeginFrame(loop, Canvas.ScaleFor(screen, UiScale.Of(loop)));
         tree.Walk(loop, screen, p.Drawer);
     }
 

@@ -24,13 +24,22 @@ public sealed class WindowHost : IDisposable
     private IReadOnlyList<IScreenLayer> layers = [];
     private Renderer? renderer;
     private RenderScaleController? renderScale;
+    private float? pinnedScale;
+    private int fpsCap;
+    private (WindowMode Mode, int Width, int Height) shown;
     private ILog? log;
     private bool lastFrame;
     private bool open;
 
     private const string NoWindow = "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.";
 
-    private WindowHost(WindowOptions options) => this.options = options;
+    private WindowHost(WindowOptions options)
+    {
+        this.options = options;
+        pinnedScale = options.RenderScale;
+        fpsCap = options.FpsCap;
+        shown = (options.Borderless ? WindowMode.Borderless : options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed, options.Width, options.Height);
+    }
 
     /// <summary>Opens the window; it shows nothing until <see cref="Run"/> draws the first frame.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
@@ -107,7 +116,7 @@ public sealed class WindowHost : IDisposable
         Action draw = DrawFrame;
         try
         {
-            renderScale = options.RenderScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(options.FpsCap)) : null;
+            renderScale = pinnedScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(fpsCap)) : null;
             for (long frame = 1; !Raylib.WindowShouldClose() && !quit.IsRequested; frame++)
             {
                 stats.BeginFrame();
@@ -156,12 +165,59 @@ public sealed class WindowHost : IDisposable
     /// <summary>Changes the frame pacing of the open window, v-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.</summary>
     public void SetPacing(bool vSync, int fpsCap)
     {
+        this.fpsCap = fpsCap;
         renderScale?.Retarget(RenderScaleController.BudgetFor(fpsCap));
         if (vSync)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(fpsCap);
+    }
+
+    /// <summary>
+    /// Puts the open window in <paramref name="mode"/>: windowed at the size asked, borderless over the screen at its
+    /// own resolution, or exclusive fullscreen at the size asked; and draws the 3D scene at <paramref name="scale"/>
+    /// (null: picked from the frame times).
+    /// </summary>
+    public void SetDisplay(WindowMode mode, int width, int height, float? scale)
+    {
+        SetScale(scale);
+        // A window the player resized by hand keeps its size until the mode or the resolution is chosen again.
+        if (shown == (mode, width, height))
+            return;
+        shown = (mode, width, height);
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Out of the current mode first: raylib's toggles flip, and exclusive fullscreen takes the window's size.
+        if (fullscreen && (mode != WindowMode.Fullscreen || Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height))
+        {
+            Raylib.ToggleFullscreen();
+            fullscreen = false;
+        }
+        if (borderless && mode != WindowMode.Borderless)
+            Raylib.ToggleBorderlessWindowed();
+        switch (mode)
+        {
+            case WindowMode.Windowed:
+                Raylib.SetWindowSize(width, height);
+                break;
+            case WindowMode.Borderless when !borderless:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.Fullscreen when !fullscreen:
+                Raylib.SetWindowSize(width, height);
+                Raylib.ToggleFullscreen();
+                break;
+        }
+    }
+
+    private void SetScale(float? scale)
+    {
+        pinnedScale = scale;
+        if (scale is null)
+            renderScale ??= new RenderScaleController(RenderScaleController.BudgetFor(fpsCap));
+        else
+            renderScale = null;
     }
 
     private static void ToggleScreenModes()
@@ -180,7 +236,7 @@ public sealed class WindowHost : IDisposable
         if (renderer is null)
             Raylib.ClearBackground(Color.Black);
         else
-            renderer.Draw(loop!, width, height, options.RenderScale ?? renderScale!.Scale);
+            renderer.Draw(loop!, width, height, pinnedScale ?? renderScale!.Scale);
         for (int i = 0; i < layers.Count; i++)
             layers[i].Draw(loop!, width, height);
         if (lastFrame && options.ScreenshotPath is { } path)

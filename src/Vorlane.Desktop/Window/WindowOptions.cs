@@ -6,11 +6,17 @@ public sealed record WindowOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Vorlane";
 
+    /// <summary>The window's width unless the player chose another.</summary>
+    public const int DefaultWidth = 1280;
+
+    /// <summary>The window's height unless the player chose another.</summary>
+    public const int DefaultHeight = 720;
+
     /// <summary>Width of the window's drawing area in pixels.</summary>
-    public int Width { get; init; } = 1280;
+    public int Width { get; init; } = DefaultWidth;
 
     /// <summary>Height of the window's drawing area in pixels.</summary>
-    public int Height { get; init; } = 720;
+    public int Height { get; init; } = DefaultHeight;
 
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;

@@ -57,6 +57,66 @@ public enum Key
     S,
     /// <summary>The letter W.</summary>
     W,
+    /// <summary>The letter B.</summary>
+    B,
+    /// <summary>The letter C.</summary>
+    C,
+    /// <summary>The letter E.</summary>
+    E,
+    /// <summary>The letter F.</summary>
+    F,
+    /// <summary>The letter G.</summary>
+    G,
+    /// <summary>The letter H.</summary>
+    H,
+    /// <summary>The letter I.</summary>
+    I,
+    /// <summary>The letter J.</summary>
+    J,
+    /// <summary>The letter K.</summary>
+    K,
+    /// <summary>The letter L.</summary>
+    L,
+    /// <summary>The letter N.</summary>
+    N,
+    /// <summary>The letter O.</summary>
+    O,
+    /// <summary>The letter Q.</summary>
+    Q,
+    /// <summary>The letter R.</summary>
+    R,
+    /// <summary>The letter T.</summary>
+    T,
+    /// <summary>The letter U.</summary>
+    U,
+    /// <summary>The letter V.</summary>
+    V,
+    /// <summary>The letter X.</summary>
+    X,
+    /// <summary>The letter Y.</summary>
+    Y,
+    /// <summary>The letter Z.</summary>
+    Z,
+    /// <summary>The digit 0 of the main row.</summary>
+    Digit0,
+    /// <summary>The digit 1 of the main row.</summary>
+    Digit1,
+    /// <summary>The digit 2 of the main row.</summary>
+    Digit2,
+    /// <summary>The digit 3 of the main row.</summary>
+    Digit3,
+    /// <summary>The digit 4 of the main row.</summary>
+    Digit4,
+    /// <summary>The digit 5 of the main row.</summary>
+    Digit5,
+    /// <summary>The digit 6 of the main row.</summary>
+    Digit6,
+    /// <summary>The digit 7 of the main row.</summary>
+    Digit7,
+    /// <summary>The digit 8 of the main row.</summary>
+    Digit8,
+    /// <summary>The digit 9 of the main row.</summary>
+    Digit9,
 }
 
 /// <summary>Gamepad buttons in their positional names: <see cref="South"/> is A on most pads.</summary>

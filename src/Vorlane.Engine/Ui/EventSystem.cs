@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Input;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 
@@ -36,6 +37,24 @@ public sealed class EventSystem : Behaviour
     /// <summary>Whether the arrows, d-pad, stick, Enter, Space and South move and press the focus; the pointer works either way.</summary>
     public bool NavigationEnabled { get; set; } = true;
 
+    /// <summary>The key that presses the selection besides Space (Enter unless the player chose another).</summary>
+    public Key SubmitKey { get; set; } = Key.Enter;
+
+    /// <summary>The pad button that presses the selection.</summary>
+    public PadButton SubmitPad { get; set; } = PadButton.South;
+
+    /// <summary>The key that reports Back.</summary>
+    public Key BackKey { get; set; } = Key.Escape;
+
+    /// <summary>The pad button that reports Back.</summary>
+    public PadButton BackPad { get; set; } = PadButton.East;
+
+    /// <summary>
+    /// While true a control reads the keys itself (a binding waiting for its key): no focus move, press or Back.
+    /// The selected control still gets its per-frame update.
+    /// </summary>
+    public bool KeysTaken { get; set; }
+
     /// <summary>Seconds a direction is held before it repeats.</summary>
     public float RepeatDelay { get; set; } = 0.4f;
 
@@ -71,7 +90,7 @@ public sealed class EventSystem : Behaviour
     public SceneObject? ElementAt(Vector2 screenPoint)
     {
         var screen = Input.ScreenSize;
-        return hitTest.Find(Loop, screen, Canvas.ScreenToCanvas(screenPoint, screen));
+        return hitTest.Find(Loop, screen, Canvas.ScreenToCanvas(screenPoint, screen, UiScale.Of(Loop)));
     }
 
     /// <summary>Makes <paramref name="target"/> the selection (null for none); selecting the current selection again does nothing.</summary>

@@ -4,8 +4,8 @@ namespace Vorlane.Engine.Ui;
 
 /// <summary>
 /// The keyboard and gamepad side of the event system: arrows, d-pad and left stick move the focus
-/// (hold to repeat), Enter, Space and the pad's South button press, Escape and the pad's East button
-/// report Back.
+/// (hold to repeat), Enter (or the chosen key), Space and the pad's South button press, Escape and the pad's East
+/// button (or the chosen ones) report Back.
 /// </summary>
 internal sealed class NavigationInput
 {
@@ -23,7 +23,12 @@ internal sealed class NavigationInput
 
     public void Update(EventSystem events, InputSnapshot input, float frameSeconds)
     {
-        if (input.WasPressed(Key.Escape) || input.AnyPadPressed(PadButton.East))
+        if (events.KeysTaken)
+        {
+            repeat.Reset();
+            return;
+        }
+        if (input.WasPressed(events.BackKey) || input.AnyPadPressed(events.BackPad))
             events.RaiseBack();
         if (!events.NavigationEnabled)
         {
@@ -34,16 +39,16 @@ internal sealed class NavigationInput
         int steps = repeat.Step(direction, fresh, frameSeconds, events.RepeatDelay, events.RepeatInterval);
         for (int i = 0; i < steps; i++)
             events.Move(direction!.Value);
-        if (IsSubmit(input, events.SelectedSelectable))
+        if (IsSubmit(events, input))
             events.Submit();
     }
 
     public void Reset() => repeat.Reset();
 
-    private static bool IsSubmit(InputSnapshot input, Selectable? selected) =>
-        input.WasPressed(Key.Enter)
-        || input.AnyPadPressed(PadButton.South)
-        || input.WasPressed(Key.Space) && selected is not InputField;
+    private static bool IsSubmit(EventSystem events, InputSnapshot input) =>
+        input.WasPressed(events.SubmitKey)
+        || input.AnyPadPressed(events.SubmitPad)
+        || input.WasPressed(Key.Space) && events.SelectedSelectable is not InputField;
 
     private static MoveDirection? ReadDirection(InputSnapshot input, out bool fresh)
     {

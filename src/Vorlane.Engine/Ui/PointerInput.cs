@@ -28,7 +28,7 @@ internal sealed class PointerInput
     public void Update(EventSystem events, GameLoop loop, InputSnapshot input)
     {
         var screen = input.ScreenSize;
-        var point = Canvas.ScreenToCanvas(input.PointerPosition, screen);
+        var point = Canvas.ScreenToCanvas(input.PointerPosition, screen, UiScale.Of(loop));
         bool tracking = !input.IsTouch || input.PointerDown || input.PointerPressed || input.PointerReleased;
         var hit = tracking ? hitTest.Find(loop, screen, point) : null;
         var over = hit?.GetBehaviourInParent<Selectable>() is { CanFocus: true } selectable ? selectable : null;

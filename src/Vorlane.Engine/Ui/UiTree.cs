@@ -18,7 +18,7 @@ public sealed class UiTree
     public void Walk(GameLoop loop, Vector2 screenSize, IUiVisitor visitor)
     {
         SortCanvases(loop.Registry<Canvas>().Items);
-        var root = Canvas.SpaceFor(screenSize);
+        var root = Canvas.SpaceFor(screenSize, UiScale.Of(loop));
         for (int i = 0; i < order.Count; i++)
         {
             var canvas = order[i];

@@ -2,12 +2,14 @@ using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Data;
 
 /// <summary>
-/// The small scene between the title card and the loading screen: after a second it applies the deployment's
-/// frame pacing and loads the loading scene in the background, its bar moving while the load runs.
+/// The small scene between the title card and the loading screen: after a second it asks for the player's display
+/// choices (the deployment's frame pacing where none was made) and loads the loading scene in the background, its
+/// bar moving while the load runs.
 /// </summary>
 public sealed class Preloader : Behaviour
 {
@@ -36,7 +38,8 @@ public sealed class Preloader : Behaviour
     private IEnumerator<Wait> Preload()
     {
         yield return Wait.RealSeconds(1);
-        pacing?.Request(vSync, targetFrameRate);
+        // The deployment's pacing stands for every choice the player has not made in the settings.
+        Loop.Slot<DisplayChoices>().Start(Loop, pacing ?? Loop.Slot<FramePacing>(), vSync, targetFrameRate);
         var load = Loop.Scenes.LoadAsync(LoadingSceneName);
         while (!load.IsDone)
         {

@@ -1,12 +1,13 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Run;
 
 /// <summary>
 /// A driver of the game's own, for headless runs, benchmarks and documentation shots. It looks at the road as a
-/// player looks at the screen (the traffic and the coins ahead) and acts only by tapping the arrow keys into the
+/// player looks at the screen (the traffic and the coins ahead) and acts only by tapping the player's keys for the actions into the
 /// input snapshot before any behaviour reads it, so the car cannot tell it from a player. It weighs each lane by
 /// the time left before the car would reach what is in it: it leaves a lane that is closing in for the
 /// neighbour with the most time, brakes when boxed in, speeds up on a clear road and takes coins only when the
@@ -59,15 +60,16 @@ public sealed class Autopilot : Behaviour, IInputFilter
         float speed = car.currentSpeed;
         MeasureLanes(run, at.Z, speed);
         int lane = LaneIndex(at.X);
+        var bindings = InputBindings.Of(Loop);
         int target = ChooseLane(run, lane, at.Z, speed);
         if (target < lane)
-            input.Tap(Key.Left);
+            input.Tap(bindings.KeyOf(GameAction.LaneLeft));
         else if (target > lane)
-            input.Tap(Key.Right);
+            input.Tap(bindings.KeyOf(GameAction.LaneRight));
         else if (impact[lane] < safeSeconds)
-            input.Tap(Key.Down);
+            input.Tap(bindings.KeyOf(GameAction.Slower));
         else if (impact[lane] > clearSeconds && speed < run.playerSpeed + speedMargin)
-            input.Tap(Key.Up);
+            input.Tap(bindings.KeyOf(GameAction.Faster));
     }
 
     protected override void OnEnabled() => Input.AddFilter(this);

@@ -32,13 +32,13 @@ public sealed class EngineHum : Behaviour
         return all.Count > 0 ? all[0] : null;
     }
 
-    /// <summary>Gives the wish to <paramref name="output"/>, with <paramref name="humClip"/> as the engine's sound.</summary>
-    public void ApplyTo(ISoundOutput output, AudioClip humClip)
+    /// <summary>Gives the wish to <paramref name="output"/>, with <paramref name="humClip"/> as the engine's sound, its volume times <paramref name="gain"/>.</summary>
+    public void ApplyTo(ISoundOutput output, AudioClip humClip, float gain = 1f)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(humClip);
         if (IsOn)
-            output.SetHum(humClip, Pitch, volume);
+            output.SetHum(humClip, Pitch, volume * gain);
         else if (output.Hum is not null)
             output.StopHum();
     }

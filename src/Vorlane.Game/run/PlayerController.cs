@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Settings;
 using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Run;
@@ -149,13 +149,14 @@ public sealed partial class PlayerController : Behaviour
             if (mouseDownPosition.X != 0f)
                 Swipe(run);
         }
-        if (Input.WasPressed(Key.Left))
+        var bindings = InputBindings.Of(Loop);
+        if (bindings.WasPressed(Input, GameAction.LaneLeft))
             ChangeLane(-1);
-        if (Input.WasPressed(Key.Right))
+        if (bindings.WasPressed(Input, GameAction.LaneRight))
             ChangeLane(1);
-        if (Input.WasPressed(Key.Up))
+        if (bindings.WasPressed(Input, GameAction.Faster))
             Accelerate(run);
-        if (Input.WasPressed(Key.Down))
+        if (bindings.WasPressed(Input, GameAction.Slower))
             Brake(run);
     }
 

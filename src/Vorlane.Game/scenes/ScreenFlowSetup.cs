@@ -8,6 +8,7 @@ using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Promotion;
 using Vorlane.Game.Run;
+using Vorlane.Game.Settings;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
@@ -42,6 +43,7 @@ public static class ScreenFlowSetup
         var events = UiFactory.EventSystem(scene);
         events.NavigationEnabled = false;
         events.Object.AddBehaviour<AndroidBackButtonHandler>(h => h.events = events);
+        events.Object.AddBehaviour<NavigationBindings>();
         InterstitialCadence.EnsureIn(scene);
         AudioManager.EnsureIn(scene);
         InputDeviceController.EnsureIn(scene);
@@ -67,7 +69,7 @@ public static class ScreenFlowSetup
         // Under the tutorial and the settings, which a restart and the settings button open over it.
         var pause = Pause(canvas);
         var tutorial = Tutorial(canvas, out var tutorialButton);
-        var settings = Settings(canvas, out var firstSetting, out var languageButton, out var helpButton, out var codeButton, out var accessibilityButton, out var closeSettings);
+        var (settings, settingsController, firstSetting, languageButton, helpButton, codeButton, accessibilityButton, closeSettings) = SettingsPanel.Build(canvas);
         var accessibility = AccessibilityPanel.Build(canvas, out var accessibilityControls);
         var language = LanguagePanel.Build(canvas, out var closeLanguage);
         var panels = MenuPanelsSetup.Build(canvas, results, garage?.characterSelectionUI, play, settingsButton, Find<CoinWallet>(scene), Find<SoundPlayer>(scene));
@@ -157,7 +159,7 @@ public static class ScreenFlowSetup
             u.quitYesButton = quitYes;
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
-            panels.Apply(u, helpButton, codeButton, settings.GetBehaviour<SettingsUIController>()!);
+            panels.Apply(u, helpButton, codeButton, settingsController);
             tournaments.ApplyTo(u, selector);
             promotion.Apply(u);
         });
@@ -371,22 +373,23 @@ public static class ScreenFlowSetup
         var card = Style.Card(overlay, "TutorialCard", new Vector2(1240, 720));
         card.GetBehaviour<Panel>()!.Color = Style.CardColor.WithAlpha(1f);
         Style.Heading(card, TextKey.HOWTOPLAY, 76, upperCase: true);
-        Keys(card, "LanesKeys", "← →", 160);
-        Indented(Style.Line(card, "Lanes", TextKey.PRESSLEFTRIGHT, 48, 160, 100, Style.Body));
-        Keys(card, "SpeedKeys", "↑ ↓", 270);
-        Indented(Style.Line(card, "Speed", TextKey.PRESSUPDOWN, 48, 270, 100, Style.Body));
+        Keys(card, "LanesKeys", GameAction.LaneLeft, GameAction.LaneRight, 160);
+        Indented(Style.Line(card, "Lanes", TextKey.HINTLANES, 48, 160, 100, Style.Body));
+        Keys(card, "SpeedKeys", GameAction.Faster, GameAction.Slower, 270);
+        Indented(Style.Line(card, "Speed", TextKey.HINTSPEED, 48, 270, 100, Style.Body));
         Style.Line(card, "Swipe", TextKey.TOUCHHINT, 34, 385, 90, Style.Muted);
         Style.Line(card, "Goal", TextKey.COLLECTCOINS, 38, 480, 56, Style.Gold);
         dismiss = Style.Button(card, "TutorialButton", TextKey.LETSGO, Style.Primary, new Vector2(460, 120), new Vector2(0, 250), 56);
         return overlay;
     }
 
-    // The keys a tutorial line is about, in a column of their own at the left of the card.
-    private static void Keys(SceneObject card, string name, string arrows, float top)
+    // The keys a tutorial line is about, as bound, in a column of their own at the left of the card.
+    private static void Keys(SceneObject card, string name, GameAction first, GameAction second, float top)
     {
-        var keys = UiFactory.Label(card, name, arrows, 60, TextAlign.MiddleLeft);
-        keys.Rect().Place(Vector2.Zero, new Vector2(180, 100), new Vector2(60, top));
+        var keys = ControlPrompt.For(UiFactory.Label(card, name, "", 60, TextAlign.MiddleLeft), first, second);
+        keys.Rect().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(50, top));
         keys.Weight = FontWeight.Bold;
+        keys.AutoShrink = true;
         keys.Color = Style.Gold;
     }
 
@@ -396,46 +399,6 @@ public static class ScreenFlowSetup
         line.Align = TextAlign.MiddleLeft;
         line.Rect().Size = new Vector2(-300, line.Rect().Size.Y);
         line.Rect().Offset = new Vector2(120, line.Rect().Offset.Y);
-    }
-
-    private static SceneObject Settings(SceneObject canvas, out Button first, out Button language, out Button help, out Button code, out Button accessibility, out Button close)
-    {
-        var overlay = Style.Overlay(canvas, "SettingsUI");
-        var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 1060));
-        Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 80);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -360));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -272));
-        var notifications = Style.Button(card, "NotificationsButton", TextKey.NOTIFICATIONSON, Style.Secondary, toggle, new Vector2(0, -184), 40);
-        var analytics = Style.Button(card, "AnalyticsButton", TextKey.ANALYTICSON, Style.Secondary, toggle, new Vector2(0, -96));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -8));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 80));
-        // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 168), upperCase: true);
-        accessibility = Style.Button(card, "AccessibilityButton", TextKey.ACCESSIBILITY, Style.Secondary, toggle, new Vector2(0, 256), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 96), new Vector2(0, 380));
-        sound.Navigation = new Navigation(Down: music);
-        music.Navigation = new Navigation(Up: sound, Down: notifications);
-        notifications.Navigation = new Navigation(Up: music, Down: analytics);
-        analytics.Navigation = new Navigation(Up: notifications, Down: language);
-        language.Navigation = new Navigation(Up: analytics, Down: help);
-        help.Navigation = new Navigation(Up: language, Down: code);
-        code.Navigation = new Navigation(Up: help, Down: accessibility);
-        accessibility.Navigation = new Navigation(Up: code, Down: close);
-        close.Navigation = new Navigation(Up: accessibility);
-        overlay.AddBehaviour<SettingsUIController>(s =>
-        {
-            s.soundButton = sound;
-            s.musicButton = music;
-            s.notificationsButton = notifications;
-            s.soundText = Localise.CaptionOf(sound);
-            s.musicText = Localise.CaptionOf(music);
-            s.notificationsText = Localise.CaptionOf(notifications);
-            s.analyticsButton = analytics;
-            s.analyticsText = Localise.CaptionOf(analytics);
-        });
-        first = sound;
-        return overlay;
     }
 
     private static PauseMenu Pause(SceneObject canvas)

@@ -15,7 +15,7 @@ public static class VorlaneGame
     /// <summary>
     /// Registers the game's scenes with a new game loop. Everything a game owns is reached through its loop,
     /// so several games can run in one process. A window host passes the <paramref name="pacing"/> it applies;
-    /// without one the game's pacing requests go unread.
+    /// without one the requests go to the loop's own, which a host may read and a headless one only keeps.
     /// <paramref name="tournament"/> says where the tournament service is, once it is known (none by default).
     /// Without <paramref name="analytics"/> the game reports nothing: a rival's or a verifier's run is no player's.
     /// </summary>
@@ -24,11 +24,10 @@ public static class VorlaneGame
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(settings);
-        var windowPacing = pacing ?? new FramePacing();
         var service = tournament ?? Task.FromResult(new TournamentSettings());
         var reports = analytics ?? new AnalyticsSettings { Enabled = false };
         scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, settings));
-        scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, windowPacing));
+        scenes.Register(PreloadScene.Name, scene => PreloadScene.Build(scene, settings, pacing ?? scene.Loop.Slot<FramePacing>()));
         scenes.Register(LoadingScene.Name, scene =>
         {
             GoogleAnalyticsController.EnsureIn(scene, reports, service);

@@ -4,12 +4,13 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Sound;
 
 /// <summary>
 /// Hands what the game wants to hear to a host's audio output once per frame: the sound players' music
-/// and effects by clip name, the music player's track, and the engine hum. The game only states wishes; this is the one place
+/// and effects by clip name, the music player's track, and the engine hum, at the player's volume levels. The game only states wishes; this is the one place
 /// that turns them into clips, so the window and the headless recorder hear exactly the same thing.
 /// </summary>
 public sealed class SoundRouting(SoundBank bank)
@@ -27,6 +28,8 @@ public sealed class SoundRouting(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(output);
+        var levels = SoundLevels.Of(loop);
+        float effects = levels.EffectsGain;
         var players = loop.Registry<SoundPlayer>().Items;
         string? music = null;
         for (int i = 0; i < players.Count; i++)
@@ -37,7 +40,7 @@ public sealed class SoundRouting(SoundBank bank)
             for (int j = 0; j < pending.Count; j++)
             {
                 if (bank.Find(pending[j].Clip) is { } clip)
-                    output.Play(clip, pending[j].VolumeScale);
+                    output.Play(clip, pending[j].VolumeScale * effects);
             }
             player.ClearPendingSounds();
         }
@@ -48,11 +51,12 @@ public sealed class SoundRouting(SoundBank bank)
             if (loop.Single<GlobalVars>() is not { musicOn: false })
                 music = track;
         }
-        ApplyMusic(output, music, loop.Single<GameManager>() is { GameState: GameState.Paused } ? PausedMusicVolume : MusicVolume);
+        float level = loop.Single<GameManager>() is { GameState: GameState.Paused } ? PausedMusicVolume : MusicVolume;
+        ApplyMusic(output, music, level * levels.MusicGain);
 
         var hum = EngineHum.Find(loop);
         if (hum is not null && bank.Find(SoundBank.EngineHum) is { } humClip)
-            hum.ApplyTo(output, humClip);
+            hum.ApplyTo(output, humClip, effects);
         else if (output.Hum is not null)
             output.StopHum();
     }

@@ -8,18 +8,23 @@ namespace Vorlane.Game.Ui;
 /// <summary>
 /// Watches gamepads and remotes come and go and writes each change to the debug log, so a report of "the
 /// pad does nothing" comes with the device's name. It lives from its first creation to the end of the game,
-/// made once per loop. A burst of attach and detach events (a pad waking up) is treated as one change.
+/// made once per loop. A burst of attach and detach events (a pad waking up) is treated as one change. It also
+/// tells the prompts which device the player holds: the pad last pressed or plugged in, until a key or the mouse is used.
 /// </summary>
 public sealed class InputDeviceController : Behaviour
 {
     private static readonly Wait Settle = Wait.RealSeconds(0.1);
     private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
 
     public bool willShowControllerApplet;
 
     // A detached slot has already forgotten its name, so the name it had is kept here for the log.
     private readonly string[] names = new string[InputSnapshot.GamepadSlots];
     private Gamepad? activeDevice;
+
+    /// <summary>True while the device last used is a gamepad, false for the keyboard and the mouse.</summary>
+    public bool GamepadInUse { get; private set; }
 
     /// <summary>Makes the loop's watcher in <paramref name="scene"/> unless a kept one already exists.</summary>
     public static void EnsureIn(Scene scene)
@@ -59,6 +64,7 @@ public sealed class InputDeviceController : Behaviour
             var pad = attached[i];
             names[pad.Index] = pad.Name;
             log.Write("Attached: " + pad.Name);
+            GamepadInUse = true;
             OnDeviceAttached(pad);
         }
         var detached = Input.DetachedThisFrame;
@@ -68,13 +74,40 @@ public sealed class InputDeviceController : Behaviour
             log.Write("Detached: " + names[pad.Index]);
             if (activeDevice == pad)
                 activeDevice = null;
+            GamepadInUse = AnyPadConnected();
             OnDeviceDetached(pad);
         }
-        if (PadInUse() is { } used && used != activeDevice)
+        var used = PadInUse();
+        if (used is not null && used != activeDevice)
         {
             activeDevice = used;
             log.Write("Switched: " + used.Name);
         }
+        if (used is not null)
+            GamepadInUse = true;
+        else if (Input.PointerPressed || AnyKeyPressed())
+            GamepadInUse = false;
+    }
+
+    private bool AnyKeyPressed()
+    {
+        foreach (var key in Keys)
+        {
+            if (key != Key.None && Input.WasPressed(key))
+                return true;
+        }
+        return false;
+    }
+
+    private bool AnyPadConnected()
+    {
+        var pads = Input.Gamepads;
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (pads[i].Connected)
+                return true;
+        }
+        return false;
     }
 
     private IEnumerator<Wait> ShowControllerAppletSoon()

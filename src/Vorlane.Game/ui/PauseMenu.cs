@@ -1,8 +1,8 @@
-using Vorlane.Engine.Input;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Run;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Ui;
 
@@ -88,7 +88,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (Loop.Single<GameManager>() is not { } run)
             return;
-        bool toggle = Input.WasPressed(Key.P) || Input.AnyPadPressed(PadButton.Start);
+        bool toggle = InputBindings.Of(Loop).WasPressed(Input, GameAction.Pause);
         if (run.GameState == GameState.Playing)
         {
             // A pad that goes away mid-run leaves its player without a way to steer.

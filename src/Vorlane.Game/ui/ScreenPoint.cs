@@ -14,6 +14,6 @@ public static class ScreenPoint
         if (RectLayout.SpaceOf(element.Object) is not { } space)
             return null;
         var b = space.Bounds;
-        return Canvas.CanvasToScreen(new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2), screenSize);
+        return Canvas.CanvasToScreen(new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2), screenSize, UiScale.Of(element.Loop));
     }
 }

@@ -25,6 +25,7 @@ public static class ScreenStyle
     public static readonly Color Muted = Color.FromHex(0xB9A8D0);
     public static readonly Color Board = Color.FromHex(0xF6F1E7).WithAlpha(0.95f);
     public static readonly Color Ink = Color.FromHex(0x1D1A29);
+    public static readonly Color Conflict = Color.FromHex(0xFF6B5E);
 
     /// <summary>A button of the screens captioned with the text of <paramref name="key"/>, centred on the canvas and moved by <paramref name="offset"/>.</summary>
     public static Button Button(SceneObject parent, string name, string key, Color color, Vector2 size, Vector2 offset, float fontSize = 48, bool upperCase = false)

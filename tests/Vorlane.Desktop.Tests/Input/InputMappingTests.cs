@@ -18,7 +18,9 @@ public sealed class InputMappingTests
             Assert.All(KeyMap.Physical[i], k => Assert.Equal(keys[i], KeyMap.ToEngine(k)));
         }
         Assert.Equal(Key.Enter, KeyMap.ToEngine(KeyboardKey.KpEnter));
-        Assert.Equal(Key.None, KeyMap.ToEngine(KeyboardKey.Q));
+        Assert.Equal(Key.Q, KeyMap.ToEngine(KeyboardKey.Q));
+        Assert.Equal(Key.Digit7, KeyMap.ToEngine(KeyboardKey.Seven));
+        Assert.Equal(Key.None, KeyMap.ToEngine(KeyboardKey.F5));
     }
 
     [Fact]

@@ -71,6 +71,31 @@ public sealed class WindowSmokeTests
         Assert.True(top.B > top.R + 40, $"the top of the sky is {top.R},{top.G},{top.B}, not blue");
     }
 
+    [WindowFact]
+    public void TheWindowTakesTheResolutionAndRenderScaleAskedOfItBetweenFrames()
+    {
+        Display.Require();
+        using var world = new TestLoop();
+        RenderTestScene.Register(world.Loop.Scenes);
+        world.Loop.Scenes.Load(RenderTestScene.Name);
+        var shot = Path.Combine(world.Root, "smaller.png");
+        var options = new WindowOptions { Frames = 12, ScreenshotPath = shot, VSync = false, RenderScale = 1f };
+        int frame = 0;
+
+        using (var window = WindowHost.Open(options))
+        {
+            window.Run(world.Loop, [], world.Services.Log, afterFrame: () =>
+            {
+                if (++frame == 3)
+                    window.SetDisplay(Engine.Hosting.WindowMode.Windowed, 960, 540, 0.5f);
+            });
+        }
+
+        var picture = Picture.Load(shot);
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColors() > 200, "the scene is drawn at half scale, not left out");
+    }
+
     private static float Distance(RayColor c, Color fog) =>
         MathF.Sqrt(MathF.Pow(c.R - fog.R * 255f, 2) + MathF.Pow(c.G - fog.G * 255f, 2) + MathF.Pow(c.B - fog.B * 255f, 2));
 

@@ -60,7 +60,12 @@ public sealed class AccessibilityTests
         var screens = game.Screens();
         var events = EventSystem.For(game.Loop)!;
         game.Click(screens.SettingsButton);
-        for (int i = 0; i < 7; i++)
+        // Up to the tabs, right to the general page, then down its rows: notifications, analytics, accessibility.
+        game.Tap(Key.Up);
+        for (int i = 0; i < 3; i++)
+            game.Tap(Key.Right);
+        game.Tap(Key.Enter);
+        for (int i = 0; i < 3; i++)
             game.Tap(Key.Down);
         Assert.Same(screens.accessibilityButton!.Object, events.Selected);
 

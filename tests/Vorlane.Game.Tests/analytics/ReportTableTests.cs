@@ -97,6 +97,7 @@ public sealed class ReportTableTests
         using var game = Menu();
         game.Click(game.Screens().SettingsButton);
         var row = game.Screens().settingsController!;
+        game.Click(row.pages[^1].Tab);
         Assert.Equal("ANALYTICS: ON", Caption(row.analyticsButton!));
         Assert.NotEmpty(game.Queued());
 

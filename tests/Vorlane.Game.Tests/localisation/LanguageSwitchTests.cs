@@ -194,11 +194,9 @@ public sealed class LanguageSwitchTests
         Assert.Same(screens.SettingsButton!.Object, events.Selected);
         game.Tap(Key.Enter);
         game.Host.Step(2);
-        // Sound, music, notifications, analytics, then the language button.
-        game.Tap(Key.Down);
-        game.Tap(Key.Down);
-        game.Tap(Key.Down);
-        game.Tap(Key.Down);
+        // Sound, music, the three volumes, then the language button under the page.
+        for (int i = 0; i < 5; i++)
+            game.Tap(Key.Down);
         game.Tap(Key.Enter);
         game.Host.Step(2);
         var panel = screens.languageUI!.GetBehaviour<LanguagePanel>()!;

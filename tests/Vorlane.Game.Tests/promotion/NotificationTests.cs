@@ -79,6 +79,7 @@ public sealed class NotificationTests
         game.Loop.SetPaused(true);
         game.Click(game.Screens().SettingsButton);
         var panel = game.Screens().settingsController!;
+        game.Click(panel.pages[^1].Tab);
 
         game.Click(panel.notificationsButton);
 

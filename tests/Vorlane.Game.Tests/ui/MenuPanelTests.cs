@@ -21,8 +21,10 @@ public sealed class MenuPanelTests
         Assert.Same(screens.SettingsButton!.Object, events.Selected);
         game.Tap(Key.Enter);
         Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
+        // Down the sound page (two switches, three volumes) to the buttons under it, then right to the help.
         for (int i = 0; i < 5; i++)
             game.Tap(Key.Down);
+        game.Tap(Key.Right);
         Assert.Same(screens.helpButton!.Object, events.Selected);
 
         game.Tap(Key.Enter);
@@ -32,8 +34,10 @@ public sealed class MenuPanelTests
         Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
         Assert.Same(screens.settingsController!.soundButton!.Object, events.Selected);
 
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 5; i++)
             game.Tap(Key.Down);
+        game.Tap(Key.Right);
+        game.Tap(Key.Right);
         Assert.Same(screens.codeButton!.Object, events.Selected);
         game.Tap(Key.Enter);
         Assert.Equal(ScreenKind.CodeEntry, screens.CurrentScreen);

@@ -1,0 +1,116 @@
+using Vorlane.Engine.Core;
+using Vorlane.Engine.Input;
+using Vorlane.Engine.Platform;
+
+namespace Vorlane.Game.Settings;
+
+/// <summary>
+/// The key and the pad button of each <see cref="GameAction"/>, the player's own or the defaults, kept in the
+/// preferences by name so a stored binding survives a reordering of the key lists. One per loop. Two actions
+/// may share a key: the settings show it as a conflict and both act, since which one the player meant is theirs
+/// to say.
+/// </summary>
+public sealed class InputBindings
+{
+    /// <summary>Every action, in the order the settings list them.</summary>
+    public static readonly GameAction[] Actions = Enum.GetValues<GameAction>();
+
+    private static readonly Key[] DefaultKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.P, Key.Enter, Key.Escape];
+    private static readonly PadButton[] DefaultPads =
+        [PadButton.DpadLeft, PadButton.DpadRight, PadButton.DpadUp, PadButton.DpadDown, PadButton.Start, PadButton.South, PadButton.East];
+
+    private readonly Key[] keys = (Key[])DefaultKeys.Clone();
+    private readonly PadButton[] pads = (PadButton[])DefaultPads.Clone();
+    private IPreferences? store;
+
+    /// <summary>Goes up at each change, so a prompt that shows a binding knows to refresh.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The loop's bindings, read from its preferences the first time.</summary>
+    public static InputBindings Of(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var bindings = loop.Slot<InputBindings>();
+        if (bindings.store is null)
+            bindings.Load(loop.Services.Preferences);
+        return bindings;
+    }
+
+    /// <summary>The key of <paramref name="action"/>.</summary>
+    public Key KeyOf(GameAction action) => keys[(int)action];
+
+    /// <summary>The pad button of <paramref name="action"/>.</summary>
+    public PadButton PadOf(GameAction action) => pads[(int)action];
+
+    /// <summary>True on the frame the action's key or pad button went down.</summary>
+    public bool WasPressed(InputSnapshot input, GameAction action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.WasPressed(keys[(int)action]) || input.AnyPadPressed(pads[(int)action]);
+    }
+
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and keeps it.</summary>
+    public void Bind(GameAction action, Key key)
+    {
+        if (key == Key.None)
+            throw new ArgumentOutOfRangeException(nameof(key), key, "An action needs a key.");
+        keys[(int)action] = key;
+        Changed();
+    }
+
+    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/> and keeps it.</summary>
+    public void Bind(GameAction action, PadButton button)
+    {
+        pads[(int)action] = button;
+        Changed();
+    }
+
+    /// <summary>Every action back to its default key and button, kept.</summary>
+    public void ResetToDefaults()
+    {
+        DefaultKeys.CopyTo(keys, 0);
+        DefaultPads.CopyTo(pads, 0);
+        Changed();
+    }
+
+    /// <summary>True when another action has the same key as <paramref name="action"/>.</summary>
+    public bool KeyConflicts(GameAction action) => Array.IndexOf(keys, keys[(int)action]) != (int)action || Array.LastIndexOf(keys, keys[(int)action]) != (int)action;
+
+    /// <summary>True when another action has the same pad button as <paramref name="action"/>.</summary>
+    public bool PadConflicts(GameAction action) => Array.IndexOf(pads, pads[(int)action]) != (int)action || Array.LastIndexOf(pads, pads[(int)action]) != (int)action;
+
+    /// <summary>True when any two actions share a key or a button.</summary>
+    public bool AnyConflict() => Actions.Any(a => KeyConflicts(a) || PadConflicts(a));
+
+    /// <summary>Reads the stored bindings; a missing or unknown name keeps the default.</summary>
+    public void Load(IPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        store = preferences;
+        foreach (var action in Actions)
+        {
+            if (Enum.TryParse<Key>(preferences.GetString(KeyName(action), ""), out var key) && Enum.IsDefined(key) && key != Key.None)
+                keys[(int)action] = key;
+            if (Enum.TryParse<PadButton>(preferences.GetString(PadName(action), ""), out var pad) && Enum.IsDefined(pad))
+                pads[(int)action] = pad;
+        }
+        Version++;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (store is null)
+            return;
+        foreach (var action in Actions)
+        {
+            store.SetString(KeyName(action), keys[(int)action].ToString());
+            store.SetString(PadName(action), pads[(int)action].ToString());
+        }
+        store.Save();
+    }
+
+    private static string KeyName(GameAction action) => "bindKey" + action;
+
+    private static string PadName(GameAction action) => "bindPad" + action;
+}
