@@ -130,4 +130,5 @@ public static class TextKey
     public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
     public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
     public const string ADVERTTAG = nameof(ADVERTTAG);
+    public const string VERIFIED = nameof(VERIFIED);
 }
