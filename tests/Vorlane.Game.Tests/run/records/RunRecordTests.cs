@@ -82,6 +82,22 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void ARunRestartedBeforeItsEndLeavesItsSeedToTheNextRun()
+    {
+        using var game = new TestGame(new GameSettings { Autopilot = true }).Launch();
+        RunRecords.Of(game.Loop).NextSeed = 4242;
+        game.Run.RestartGame(0f);
+        game.Host.Step(60);
+        Assert.Equal(4242, RunSession.Of(game.Loop).RunSeed);
+
+        game.Run.RestartGame(0f);
+        game.Host.Step(2);
+
+        Assert.Equal(4242, RunSession.Of(game.Loop).RunSeed);
+        Assert.Null(RunRecords.Of(game.Loop).NextSeed);
+    }
+
+    [Fact]
     public void TheBestAndTheLastRunAreKeptInTheDataFolder()
     {
         using var game = new TestGame(Careless).Launch();
