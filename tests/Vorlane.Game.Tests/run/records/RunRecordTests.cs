@@ -111,6 +111,7 @@ public sealed class RunRecordTests
             game.StepUntil(() => game.Run.GameState == GameState.GameOver, 240);
         }
 
+        Assert.True(game.Services.Workers.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the records were written");
         Assert.Equal(2, scores.Count);
         Assert.Equal(scores[1], store.LoadLast()!.FinalScore);
         Assert.Equal(scores.Max(), store.LoadBest()!.FinalScore);
