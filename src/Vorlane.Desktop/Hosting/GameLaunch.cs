@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vorlane.Desktop.Services;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
@@ -65,7 +66,7 @@ public sealed class GameLaunch : IAsyncDisposable
             // lets it finish between two frames.
             var workers = platform.Services.Workers;
             var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock,
-                run.TournamentMinutes, start.Analytics));
+                run.TournamentMinutes, start.Analytics, seedKey: run.Headless ? string.Create(CultureInfo.InvariantCulture, $"headless run {run.Seed}") : ""));
             var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)

@@ -2,6 +2,7 @@ using Vorlane.Engine.Platform;
 using Vorlane.Game.Analytics;
 using Vorlane.Game.Tournaments;
 using Vorlane.Services.Analytics;
+using Vorlane.Services.ConfigServer;
 using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Desktop.Services;
@@ -57,8 +58,9 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
     /// is set. A service that cannot start is logged and the game plays without tournaments. Its analytics collector
     /// takes the measurement id and secret the game's <paramref name="analytics"/> settings send with.
     /// </summary>
+    /// <remarks><paramref name="seedKey"/> fixes the key of the entries' seeds (a headless run's, so that it repeats); empty for a kept random one.</remarks>
     public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null,
-        int tournamentMinutes = 0, AnalyticsSettings? analytics = null)
+        int tournamentMinutes = 0, AnalyticsSettings? analytics = null, string seedKey = "")
     {
         ArgumentNullException.ThrowIfNull(log);
         if (tournamentUrl is not null)
@@ -71,6 +73,7 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
             Analytics = analytics is null ? new AnalyticsOptions()
                 : new AnalyticsOptions { MeasurementId = analytics.MeasurementId, ApiSecret = analytics.ApiSecret ?? "" },
+            Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData() },
         };
         try
         {
@@ -84,6 +87,14 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             log.Write($"Tournament service could not start in-process ({e.GetType().Name}: {e.Message}); no tournaments");
             return new TournamentServiceLauncher(TournamentSource.Offline, null, null);
         }
+    }
+
+    // The game-data documents the configuration server beside the game serves: a run played on one of them is
+    // played again on the same one.
+    private static List<string> ServedGameData()
+    {
+        var root = ConfigurationServer.DefaultContentRoot;
+        return Directory.Exists(root) ? [.. Directory.EnumerateFiles(root, "gamedata*.txt", SearchOption.AllDirectories)] : [];
     }
 
     // A short DISTANCE tournament for runs that are watched from start to end, with the daily one's prizes.

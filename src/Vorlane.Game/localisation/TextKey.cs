@@ -184,4 +184,5 @@ public static class TextKey
     public const string HELPPAUSE = nameof(HELPPAUSE);
     public const string HELPCLOSE = nameof(HELPCLOSE);
     public const string UISCALE = nameof(UISCALE);
+    public const string VERIFIED = nameof(VERIFIED);
 }

@@ -8,6 +8,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Records;
 using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Scenes;
@@ -73,7 +74,7 @@ public static class MainScene
         GarageScreen.Build(content, wallet, soundPlayer, view: Garage.GarageView.Carousel);
         var screens = ScreenFlowSetup.Build(scene);
 
-        scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
+        var run = scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
         {
             g.scoreKeeper = scoreKeeper;
             g.soundPlayer = soundPlayer;
@@ -88,6 +89,7 @@ public static class MainScene
         });
         cues.AddToPlayer(PlayerSetup.Build(scene, settings).Object);
         ScreenAccessibility.EnsureIn(scene);
+        scene.CreateObject("RunRecorder").AddBehaviour<RunRecorder>(r => r.run = run);
     }
 
     // The sun low ahead and to the right, so its disc shows above the road and the cars cast their shadows left.

@@ -7,6 +7,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Records;
 
 namespace Vorlane.Game.Ui;
 
@@ -140,7 +141,14 @@ public sealed partial class UIManager : Behaviour
         }
         vars.RecordPlayStart();
         CentreSpeedLabels();
-        Run().StartGame();
+        // A tournament entry's run begins on a fresh road laid from its seed, as the service will play it again.
+        if (RunRecords.Of(Loop).NextSeed is not null)
+        {
+            Reload();
+            vars.restartingGame = true;
+        }
+        else
+            Run().StartGame();
         HideBest();
     }
 
@@ -176,7 +184,7 @@ public sealed partial class UIManager : Behaviour
             return;
         TutorialUI?.SetActive(false);
         vars.RecordPlayStart();
-        if (vars.gameStarted)
+        if (vars.gameStarted || RunRecords.Of(Loop).NextSeed is not null)
         {
             Reload();
             vars.restartingGame = true;

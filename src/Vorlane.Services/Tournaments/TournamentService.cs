@@ -7,6 +7,7 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Vorlane.Engine.Platform;
 using Vorlane.Services.Analytics;
 using Vorlane.Services.Tournaments.Api;
+using Vorlane.Services.Tournaments.Replays;
 using Vorlane.Services.Tournaments.Rivals;
 using Vorlane.Services.Tournaments.Storage;
 
@@ -47,6 +48,9 @@ public sealed partial class TournamentService : IAsyncDisposable
     /// <summary>Where the analytics collector takes hits (the game's collector setting).</summary>
     public string CollectorUrl => BaseAddress.AbsoluteUri + CollectEndpoint.Path.TrimStart('/');
 
+    /// <summary>Runs played again since the service started.</summary>
+    internal long ReplaysRun => context.Replays.Started;
+
     /// <summary>Which back-end holds the data: "sqlite" or "postgresql".</summary>
     public string Storage { get; private init; } = "";
 
@@ -77,8 +81,9 @@ public sealed partial class TournamentService : IAsyncDisposable
             store.Migrate();
             key = GameKey.LoadOrCreate(options.GameKeyFile.Length > 0 ? options.GameKeyFile : SafePath.Join(folder, GameKey.FileName));
             string apiKey = ApiKeys.LoadOrCreate(options.ApiKey, SafePath.Join(folder, ApiKeys.FileName));
+            var seeds = EntrySeeds.LoadOrCreate(options.Replays.SeedKey, SafePath.Join(folder, EntrySeeds.FileName));
             clock ??= TimeProvider.System;
-            var context = new TournamentContext(options, store, key, apiKey, clock);
+            var context = new TournamentContext(options, store, key, apiKey, seeds, clock);
             var analytics = AnalyticsCollector.Open(options.Analytics, store, clock);
             var service = new TournamentService(Build(urls, options, context, analytics, certificate, quiet), context)
             {
@@ -160,6 +165,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         TournamentEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         MatchEndpoints.Map(app);
+        ReplayEndpoints.Map(app);
         PrizeEndpoints.Map(app);
         AnalyticsCollector.Map(app);
         return app;
@@ -211,8 +217,11 @@ public sealed partial class TournamentService : IAsyncDisposable
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
+        await context.Stopping.CancelAsync();
         await app.StopAsync();
         await app.DisposeAsync();
+        context.Replays.Dispose();
+        context.Stopping.Dispose();
         context.GameKey.Dispose();
         context.Store.Dispose();
     }
