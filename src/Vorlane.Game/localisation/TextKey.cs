@@ -130,4 +130,11 @@ public static class TextKey
     public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
     public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
     public const string ADVERTTAG = nameof(ADVERTTAG);
+    public const string GHOSTON = nameof(GHOSTON);
+    public const string GHOSTOFF = nameof(GHOSTOFF);
+    public const string WATCHREPLAY = nameof(WATCHREPLAY);
+    public const string REPLAYTITLE = nameof(REPLAYTITLE);
+    public const string REPLAYPAUSE = nameof(REPLAYPAUSE);
+    public const string REPLAYPLAY = nameof(REPLAYPLAY);
+    public const string REPLAYHINT = nameof(REPLAYHINT);
 }

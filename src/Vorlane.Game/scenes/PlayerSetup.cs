@@ -5,6 +5,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Ui;
 
@@ -75,6 +76,7 @@ public static class PlayerSetup
             p.crashSound = SoundBank.Crash;
         });
         car.AddBehaviour<EngineHum>(h => h.player = player);
+        scene.CreateObject("GhostCar").AddBehaviour<GhostCar>();
         autopilot.player = player;
         run.playerController = player;
     }

@@ -7,6 +7,7 @@ using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Promotion;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Tournaments;
 using Vorlane.Game.Ui;
@@ -388,17 +389,19 @@ public static class ScreenFlowSetup
         var overlay = Style.Overlay(canvas, "SettingsUI");
         var card = Style.Card(overlay, "SettingsCard", new Vector2(780, 960));
         Style.Heading(card, TextKey.SETTINGS, 68);
-        var toggle = new Vector2(600, 100);
-        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -290));
-        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -175));
-        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, -60));
-        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 55));
+        var toggle = new Vector2(600, 92);
+        var sound = Style.Button(card, "SoundButton", TextKey.SOUNDON, Style.Secondary, toggle, new Vector2(0, -300));
+        var music = Style.Button(card, "MusicButton", TextKey.MUSICON, Style.Secondary, toggle, new Vector2(0, -195));
+        var ghost = Style.Button(card, "GhostButton", TextKey.GHOSTON, Style.Secondary, toggle, new Vector2(0, -90));
+        language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, toggle, new Vector2(0, 15));
+        help = Style.Button(card, "HelpButton", TextKey.HELP, Style.Secondary, toggle, new Vector2(0, 120));
         // Some tables spell this one in mixed case; the buttons beside it are in capitals.
-        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 170), upperCase: true);
-        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 320));
+        code = Style.Button(card, "CodeButton", TextKey.CODEENTRY, Style.Secondary, toggle, new Vector2(0, 225), upperCase: true);
+        close = Style.Button(card, "CloseButton", TextKey.CLOSE, Style.Primary, new Vector2(420, 110), new Vector2(0, 355));
         sound.Navigation = new Navigation(Down: music);
-        music.Navigation = new Navigation(Up: sound, Down: language);
-        language.Navigation = new Navigation(Up: music, Down: help);
+        music.Navigation = new Navigation(Up: sound, Down: ghost);
+        ghost.Navigation = new Navigation(Up: music, Down: language);
+        language.Navigation = new Navigation(Up: ghost, Down: help);
         help.Navigation = new Navigation(Up: language, Down: code);
         code.Navigation = new Navigation(Up: help, Down: close);
         close.Navigation = new Navigation(Up: code);
@@ -408,6 +411,11 @@ public static class ScreenFlowSetup
             s.musicButton = music;
             s.soundText = Localise.CaptionOf(sound);
             s.musicText = Localise.CaptionOf(music);
+        });
+        overlay.AddBehaviour<GhostSwitch>(g =>
+        {
+            g.button = ghost;
+            g.caption = Localise.CaptionOf(ghost);
         });
         first = sound;
         return overlay;

@@ -194,7 +194,8 @@ public sealed class LanguageSwitchTests
         Assert.Same(screens.SettingsButton!.Object, events.Selected);
         game.Tap(Key.Enter);
         game.Host.Step(2);
-        // Sound, music, then the language button.
+        // Sound, music, ghost, then the language button.
+        game.Tap(Key.Down);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
         game.Tap(Key.Enter);

@@ -21,7 +21,7 @@ public sealed class MenuPanelTests
         Assert.Same(screens.SettingsButton!.Object, events.Selected);
         game.Tap(Key.Enter);
         Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
             game.Tap(Key.Down);
         Assert.Same(screens.helpButton!.Object, events.Selected);
 
@@ -32,7 +32,7 @@ public sealed class MenuPanelTests
         Assert.Equal(ScreenKind.Settings, screens.CurrentScreen);
         Assert.Same(screens.settingsController!.soundButton!.Object, events.Selected);
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
             game.Tap(Key.Down);
         Assert.Same(screens.codeButton!.Object, events.Selected);
         game.Tap(Key.Enter);
