@@ -52,6 +52,13 @@ public sealed class GameClock
     /// <summary>True while physics-step callbacks and the world step run.</summary>
     public bool InPhysicsStep => inPhysicsStep;
 
+    internal void StartAt(double time, double realTime, float scale)
+    {
+        Time = time;
+        RealTime = realTime;
+        TimeScale = scale;
+    }
+
     internal void BeginFrame(float unscaledSeconds)
     {
         FrameCount++;

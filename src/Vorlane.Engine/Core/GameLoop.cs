@@ -42,6 +42,9 @@ public sealed class GameLoop : IDisposable
     /// <summary>The clock.</summary>
     public GameClock Time { get; } = new();
 
+    /// <summary>Where the clock stood as the current (or last) frame began.</summary>
+    public ClockStart FrameStart { get; private set; }
+
     /// <summary>This frame's input, written by the host.</summary>
     public InputSnapshot Input { get; } = new();
 
@@ -85,6 +88,7 @@ public sealed class GameLoop : IDisposable
     public void Frame(float seconds, Action? draw = null)
     {
         seconds = float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, GameClock.MaxFrameSeconds);
+        FrameStart = new ClockStart(Time.Time, Time.RealTime, physicsAccumulator, Time.TimeScale);
         Time.BeginFrame(seconds);
         Scenes.ApplyPending();
         Lifecycle.RunPendingStarts();
@@ -112,6 +116,16 @@ public sealed class GameLoop : IDisposable
         draw?.Invoke();
         Routines.ResumeEndOfFrame();
         ApplyQueuedDestructions();
+    }
+
+    /// <summary>
+    /// Sets the clock, between frames, to where another loop's stood as one of its frames began, so that the
+    /// frames that follow step physics and end timed waits exactly where that loop's did (a replay).
+    /// </summary>
+    public void StartClockAt(ClockStart start)
+    {
+        Time.StartAt(start.Time, start.RealTime, start.TimeScale);
+        physicsAccumulator = start.PhysicsLag;
     }
 
     /// <summary>Queues an object and everything below it for destruction at the end of this frame.</summary>
@@ -252,3 +266,6 @@ public sealed class GameLoop : IDisposable
             DestroyImmediate(obj);
     }
 }
+
+/// <summary>Where a loop's clock stood as a frame began: game time, real time, time not yet stepped by physics, time scale.</summary>
+public readonly record struct ClockStart(double Time, double RealTime, double PhysicsLag, float TimeScale);

@@ -5,7 +5,8 @@ namespace Vorlane.Engine.Input;
 /// <summary>One gamepad slot as the host last read it.</summary>
 public sealed class Gamepad
 {
-    private const int ButtonCount = (int)PadButton.RightShoulder + 1;
+    /// <summary>The number of buttons a pad has.</summary>
+    public const int ButtonCount = (int)PadButton.RightShoulder + 1;
 
     private readonly bool[] down = new bool[ButtonCount];
     private readonly bool[] pressed = new bool[ButtonCount];
@@ -45,6 +46,14 @@ public sealed class Gamepad
         if (!isDown && down[i])
             released[i] = true;
         down[i] = isDown;
+    }
+
+    internal void SetButtonState(PadButton button, bool isDown, bool wasPressed, bool wasReleased)
+    {
+        int i = (int)button;
+        down[i] = isDown;
+        pressed[i] = wasPressed;
+        released[i] = wasReleased;
     }
 
     internal void ClearEdges()

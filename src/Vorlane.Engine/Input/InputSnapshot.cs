@@ -14,7 +14,8 @@ public sealed class InputSnapshot
     /// <summary>The number of gamepad slots a host can fill.</summary>
     public const int GamepadSlots = 4;
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    /// <summary>The number of keys a snapshot tracks; a key's number is its index.</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
@@ -158,6 +159,15 @@ public sealed class InputSnapshot
         released[(int)key] = true;
     }
 
+    /// <summary>Host: the key's three flags exactly as given, as a replay puts back a frame it recorded.</summary>
+    public void SetKeyState(Key key, bool isDown, bool wasPressed, bool wasReleased)
+    {
+        int i = (int)key;
+        down[i] = isDown;
+        pressed[i] = wasPressed;
+        released[i] = wasReleased;
+    }
+
     /// <summary>Host: the system repeated a held key.</summary>
     public void Repeat(Key key) => repeats[(int)key]++;
 
@@ -179,6 +189,14 @@ public sealed class InputSnapshot
         if (!isDown && PointerDown)
             PointerReleased = true;
         PointerDown = isDown;
+    }
+
+    /// <summary>Host: pointer button 0's three flags exactly as given, as a replay puts back a frame it recorded.</summary>
+    public void SetPointerButtonState(bool isDown, bool wasPressed, bool wasReleased)
+    {
+        PointerDown = isDown;
+        PointerPressed = wasPressed;
+        PointerReleased = wasReleased;
     }
 
     /// <summary>Host: a click shorter than a frame.</summary>
@@ -217,6 +235,10 @@ public sealed class InputSnapshot
 
     /// <summary>Host: a pad button is held or not.</summary>
     public void SetPadButton(int slot, PadButton button, bool isDown) => pads[slot].SetButton(button, isDown);
+
+    /// <summary>Host: a pad button's three flags exactly as given, as a replay puts back a frame it recorded.</summary>
+    public void SetPadButtonState(int slot, PadButton button, bool isDown, bool wasPressed, bool wasReleased) =>
+        pads[slot].SetButtonState(button, isDown, wasPressed, wasReleased);
 
     /// <summary>Host: the pad's left stick, y up.</summary>
     public void SetPadStick(int slot, Vector2 stick) => pads[slot].LeftStick = stick;

@@ -45,6 +45,7 @@ public sealed partial class GameManager : Behaviour
     private RunSession session = null!;
     private Wait untilResumed;
     private float timeScaleBeforePause = 1f;
+    private bool sceneStarting;
 
     /// <summary>The run's place in the schedules; the rows' figures below read through it.</summary>
     public readonly ScheduleCursor schedule = new();
@@ -94,6 +95,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Begins a run: the look, the chosen car, the state, the run music and the score.</summary>
     public void StartGame()
     {
+        SeedRun();
         ChangeEnvironment();
         playerController?.SetPlayerMesh();
         GameState = GameState.Playing;
@@ -184,12 +186,30 @@ public sealed partial class GameManager : Behaviour
     protected override void OnStart()
     {
         score.ResetScore();
+        sceneStarting = true;
         PrepareGame();
+        sceneStarting = false;
         // Again: after a restart the run has just started above, and it counts from here.
         score.ResetScore();
         SetUpRoad();
         if (soundPlayer?.mainMenuMusic is { } music)
             soundPlayer.PlayMusic(music);
+    }
+
+    // A run begun as its scene starts lays its whole road after this, so seeding here makes it the same run
+    // wherever it is played again; a run begun from the menu drives on a road already in motion and is not seeded.
+    private void SeedRun()
+    {
+        if (!sceneStarting)
+        {
+            session.RunSeed = null;
+            return;
+        }
+        var records = Records.RunRecords.Of(Loop);
+        int seed = records.NextSeed ?? (int)Loop.Random.NextUInt();
+        records.NextSeed = null;
+        Loop.Random.Reseed(seed);
+        session.RunSeed = seed;
     }
 
     private IEnumerator<Wait> CountScore()

@@ -14,6 +14,9 @@ public sealed class RunSession
     /// <summary>Game-overs since launch: two per crash, one per end-game control.</summary>
     public int GameCount { get; internal set; }
 
+    /// <summary>The seed of the run in play when it began on a fresh scene (only such a run can be played again); else null.</summary>
+    public int? RunSeed { get; internal set; }
+
     /// <summary>Raised by every real change of the run's state, with the new state and the old one.</summary>
     public event Action<GameState, GameState>? GameStateChanged;
 

@@ -15,7 +15,10 @@ public static class StateHash
     private const ulong Prime = 1099511628211UL;
 
     /// <summary>The fingerprint of <paramref name="run"/> as 16 hex digits.</summary>
-    public static string Of(GameManager run)
+    public static string Of(GameManager run) => ValueOf(run).ToString("x16", CultureInfo.InvariantCulture);
+
+    /// <summary>The fingerprint of <paramref name="run"/> as a number.</summary>
+    public static ulong ValueOf(GameManager run)
     {
         ArgumentNullException.ThrowIfNull(run);
         ulong hash = Offset;
@@ -36,7 +39,7 @@ public static class StateHash
             for (int i = 0; i < cars.Count; i++)
                 Mix(ref hash, cars[i]);
         }
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
+        return hash;
     }
 
     private static void Mix(ref ulong hash, Transform transform)

@@ -7,6 +7,7 @@ using Vorlane.Game.Ads;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Records;
 using Vorlane.Game.Sound;
 
 namespace Vorlane.Game.Scenes;
@@ -67,7 +68,7 @@ public static class MainScene
         GarageScreen.Build(content, wallet, soundPlayer, view: Garage.GarageView.Carousel);
         var screens = ScreenFlowSetup.Build(scene);
 
-        scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
+        var run = scene.CreateObject("GameManager").AddBehaviour<GameManager>(g =>
         {
             g.scoreKeeper = scoreKeeper;
             g.soundPlayer = soundPlayer;
@@ -81,6 +82,7 @@ public static class MainScene
             road.Apply(g);
         });
         PlayerSetup.Build(scene, settings);
+        scene.CreateObject("RunRecorder").AddBehaviour<RunRecorder>(r => r.run = run);
     }
 
     // The sun low ahead and to the right, so its disc shows above the road and the cars cast their shadows left.
