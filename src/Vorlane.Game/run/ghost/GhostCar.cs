@@ -2,44 +2,48 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Run.Records;
 
 namespace Vorlane.Game.Run.Ghost;
 
 /// <summary>
-/// A see-through copy of a car that drives a recorded run beside the player's: only the model's meshes, with
-/// tinted translucent copies of its materials, so it has no body, touches nothing and casts no shadow. The copy
-/// is made when a run is given to it; in play it only reads its track, so a frame costs no allocation.
+/// A see-through copy of a car that drives a recorded run beside the player's, following the record's pose track
+/// by time since the run began: only the model's meshes, with tinted translucent copies of its materials, so it
+/// has no body, touches nothing and casts no shadow. The copy is made when a run is given to it; in play it only
+/// reads the track, so a frame costs no allocation.
 /// </summary>
 public sealed class GhostCar : Behaviour
 {
     /// <summary>The tint laid over the ghost's materials: a cool pale blue, three parts in eight opaque.</summary>
     public static readonly Color Tint = new(0.62f, 0.84f, 1f, 0.38f);
 
-    private PoseCursor? cursor;
+    private RunRecord? run;
     private SceneObject? body;
     private RunSession session = null!;
     private double startedAt;
     private bool driving;
 
     /// <summary>The run the ghost drives, or null when it has none.</summary>
-    public IPoseTrack? Track => cursor?.Track;
+    public RunRecord? Run => run;
 
     /// <summary>True while it is on the road, following its track.</summary>
     public bool IsDriving => driving;
 
     /// <summary>
-    /// Gives the ghost <paramref name="track"/> to drive in the garage car at <paramref name="carIndex"/> from the
-    /// next run's start (at once when a run is on); an empty track or an unknown car leaves it without one.
+    /// Gives the ghost <paramref name="record"/>'s run to drive, in the car it was driven in, from the next run's
+    /// start (at once when a run is on); a record without poses or of a car the garage does not have leaves it
+    /// without one.
     /// </summary>
-    public void Race(IPoseTrack track, int carIndex)
+    public void Race(RunRecord record)
     {
-        ArgumentNullException.ThrowIfNull(track);
+        ArgumentNullException.ThrowIfNull(record);
         Clear();
-        if (track.Count == 0 || Loop.Single<CharacterManager>() is not { } garage || carIndex < 0 || carIndex >= garage.characters.Length)
+        int car = record.CarIndex;
+        if (record.Poses.Length == 0 || Loop.Single<CharacterManager>() is not { } garage || car < 0 || car >= garage.characters.Length)
             return;
-        body = CopyLook(garage.characters[carIndex], Transform);
+        body = CopyLook(garage.characters[car], Transform);
         body.SetActive(false);
-        cursor = new PoseCursor(track);
+        run = record;
         if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
             Drive(Time.Time);
     }
@@ -48,7 +52,7 @@ public sealed class GhostCar : Behaviour
     public void Clear()
     {
         driving = false;
-        cursor = null;
+        run = null;
         if (body is null)
             return;
         body.SetActive(false);
@@ -64,29 +68,43 @@ public sealed class GhostCar : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (!driving || cursor is null)
-            return;
-        var pose = cursor.At((float)(Time.Time - startedAt));
-        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (driving && run is not null)
+            Place(run.PoseAt((float)(Time.Time - startedAt)));
     }
 
     private void OnGameStateChanged(GameState now, GameState old)
     {
         if (now == GameState.Playing && old == GameState.Prepare)
+        {
+            // A scene holds one run: the results and the menu both reload it, so the choice is made once here.
+            if (run is null && OwnBest() is { } best)
+                Race(best);
             Drive(Time.Time);
+        }
         else if (now is GameState.GameOver or GameState.Prepare)
             Park();
     }
 
     private void Drive(double from)
     {
-        if (cursor is null || body is null)
+        if (run is null || body is null)
             return;
         startedAt = from;
         driving = true;
-        var pose = cursor.At(0f);
-        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        Place(run.PoseAt(0f));
         body.SetActive(true);
+    }
+
+    // The track keeps the road's plane only: the cars never leave it.
+    private void Place(RunPose pose) => Transform.SetPositionAndRotation(
+        new Vector3(pose.Lateral, 0f, pose.Distance), EulerAngles.ToQuaternion(new Vector3(0f, pose.Heading, 0f)));
+
+    // The player's own best run, when they race it: never in a tournament, whose ghost is the leader's.
+    private RunRecord? OwnBest()
+    {
+        if (!GhostPreference.IsOn(Loop.Services.Preferences) || Loop.Single<Data.GlobalVars>() is { CurrentMatchID.Length: > 0 })
+            return null;
+        return RunRecords.Of(Loop).Store(Loop).LoadBest();
     }
 
     // Off the road once the run is over: the player looks at their own wreck, not at where the other run went.

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Vorlane.Engine.Core;
 using Vorlane.Engine.Physics;
 using Vorlane.Engine.Rendering;
+using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run.Ghost;
+using Vorlane.Game.Run.Records;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Tests.Shared;
 
@@ -10,64 +13,56 @@ namespace Vorlane.Game.Tests.Run.Ghost;
 
 public sealed class GhostTests
 {
-    // A car driving 10 units a second down the middle lane for two seconds, then a lane to the left and turned
-    // a quarter round by the third second.
-    private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
-    private static readonly Track Small = new(
-        new Pose(0f, new Vector3(0f, 0f, 0f), Quaternion.Identity),
-        new Pose(1f, new Vector3(0f, 0f, 10f), Quaternion.Identity),
-        new Pose(2f, new Vector3(0f, 0f, 20f), Quaternion.Identity),
-        new Pose(3f, new Vector3(-4f, 0f, 30f), Turned));
+    // A car driving 10 units a second down the middle lane for two seconds, then a lane to the left with a
+    // 15-degree turn by the third second.
+    private static readonly RunRecord Small = Record(
+        new RunPose(0f, 0f, 0f, 0f),
+        new RunPose(1f, 10f, 0f, 0f),
+        new RunPose(2f, 20f, 0f, 0f),
+        new RunPose(3f, 30f, -4f, -15f));
 
     public static TheoryData<float, float, float, float> Times => new()
     {
-        // time, x, z, yaw in degrees
-        { -1f, 0f, 0f, 0f },
+        // seconds into the run, x, z, yaw in degrees
         { 0f, 0f, 0f, 0f },
         { 0.25f, 0f, 2.5f, 0f },
         { 1f, 0f, 10f, 0f },
-        { 2.5f, -2f, 25f, 45f },
-        { 3f, -4f, 30f, 90f },
-        { 60f, -4f, 30f, 90f },
+        { 2.5f, -2f, 25f, -7.5f },
+        { 3f, -4f, 30f, -15f },
+        // Past its end the ghost stands where that run stopped.
+        { 60f, -4f, 30f, -15f },
     };
 
     [Theory]
     [MemberData(nameof(Times))]
-    public void TheGhostStandsWhereItsTrackSaysAtEveryMoment(float time, float x, float z, float yaw)
-    {
-        var pose = new PoseCursor(Small).At(time);
-        AssertPose(pose, x, z, yaw);
-    }
-
-    [Fact]
-    public void ACursorReadAgainFromAnEarlierMomentStartsOver()
-    {
-        var cursor = new PoseCursor(Small);
-        Assert.Equal(new Vector3(-2f, 0f, 25f), cursor.At(2.5f).Position);
-        Assert.Equal(new Vector3(0f, 0f, 5f), cursor.At(0.5f).Position);
-    }
-
-    [Fact]
-    public void AnEmptyTrackHasNoPose() =>
-        Assert.Throws<InvalidOperationException>(() => new PoseCursor(new Track()).At(0f));
-
-    [Fact]
-    public void InARunTheGhostDrivesItsTrackSeeThroughAndUntouchable()
+    public void InARunTheGhostStandsWhereItsTrackSaysAtEveryMoment(float seconds, float x, float z, float yaw)
     {
         using var game = new TestGame().Launch();
         var ghost = GhostOf(game);
-        ghost.Race(Small, 0);
+        ghost.Race(Small);
         Assert.False(ghost.IsDriving, "the ghost waits for the run");
-
         game.Playing();
         Assert.True(ghost.IsDriving, "the ghost drives from the run's start");
         double start = game.Loop.Time.Time;
-        game.Host.RunFor(1.5);
-        float elapsed = (float)(game.Loop.Time.Time - start);
-        var expected = new PoseCursor(Small).At(elapsed);
-        // The run began a frame or two before the test could look at the clock.
-        Assert.InRange(ghost.Transform.Position.Z, expected.Position.Z, expected.Position.Z + 0.5f);
+
+        game.Host.RunFor(seconds);
+        // The run began a frame or two before the test could read the clock: the expected pose is read at the
+        // ghost's own moment, the figures above pin that reading down.
+        float at = (float)(game.Loop.Time.Time - start);
+        var pose = Small.PoseAt(at);
+        Assert.Equal(new Vector3(pose.Lateral, 0f, pose.Distance), ghost.Transform.Position, new Vector3Tolerance(0.7f));
+        var expected = Small.PoseAt(seconds);
+        Assert.Equal((x, z, yaw), (expected.Lateral, expected.Distance, expected.Heading));
+        Assert.InRange(EulerAnglesSigned(ghost.Transform.Rotation), pose.Heading - 0.6f, pose.Heading + 0.6f);
+    }
+
+    [Fact]
+    public void TheGhostIsSeeThroughUntouchableAndLeavesTheRoadWhenTheRunEnds()
+    {
+        using var game = new TestGame().Launch();
+        var ghost = GhostOf(game);
+        ghost.Race(Small);
+        game.Playing();
 
         var parts = ghost.Object.GetBehavioursInChildren<MeshRenderer>();
         Assert.NotEmpty(parts);
@@ -79,33 +74,52 @@ public sealed class GhostTests
         Assert.False(ghost.IsDriving || parts[0].Object.ActiveInHierarchy, "the ghost leaves the road when the run ends");
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void TheNextRunRacesTheBestRunWhenTheSwitchIsOnOutsideTournaments(bool switchOn, bool inTournament, bool ghostExpected)
+    {
+        using var game = new TestGame().Launch();
+        RunRecords.Of(game.Loop).Store(game.Loop).Save(Small with { FinalScore = 40 });
+        RunRecords.Of(game.Loop).Store(game.Loop).Save(Small with { FinalScore = 3, Poses = [new RunPose(0f, 0f, 4f, 0f)] });
+        GhostPreference.Set(game.Preferences, switchOn);
+        if (inTournament)
+            game.Vars.CurrentMatchID = "match-1";
+
+        game.Playing();
+
+        Assert.Equal(ghostExpected, GhostOf(game).IsDriving);
+        if (ghostExpected)
+            Assert.Equal(40, GhostOf(game).Run!.FinalScore);
+    }
+
     [Fact]
     public void DrivingTheGhostAllocatesNothingPerFrame()
     {
         using var game = new TestGame().Launch();
-        var ghost = GhostOf(game);
-        var poses = new Pose[600];
+        var poses = new RunPose[600];
         for (int i = 0; i < poses.Length; i++)
-            poses[i] = new Pose(i / 10f, new Vector3(0f, 0f, i * 4f), Quaternion.Identity);
-        ghost.Race(new Track(poses), 0);
+            poses[i] = new RunPose(i / 10f, i * 4f, 0f, 0f);
+        GhostOf(game).Race(Record(poses));
         game.Playing();
         Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");
         game.Host.Step(30);
 
         Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(120)), "120 frames with the ghost");
-        Assert.True(ghost.IsDriving);
+        Assert.True(GhostOf(game).IsDriving);
     }
 
     [Theory]
     [InlineData(-1)]
     [InlineData(10_000)]
-    public void AnUnknownCarLeavesTheGhostWithoutARun(int car)
+    public void ARecordOfAnUnknownCarLeavesTheGhostWithoutARun(int car)
     {
         using var game = new TestGame().Launch();
         var ghost = GhostOf(game);
-        ghost.Race(Small, car);
+        ghost.Race(Small with { CarIndex = car });
         game.Playing();
-        Assert.Null(ghost.Track);
+        Assert.Null(ghost.Run);
         Assert.False(ghost.IsDriving);
     }
 
@@ -127,19 +141,28 @@ public sealed class GhostTests
     private static GhostCar GhostOf(TestGame game) =>
         game.Loop.Scenes.Active.Find("GhostCar")?.GetBehaviour<GhostCar>() ?? throw new InvalidOperationException("the main scene has no ghost");
 
-    private static void AssertPose(Pose pose, float x, float z, float yaw)
+    private static float EulerAnglesSigned(Quaternion rotation) =>
+        Engine.Scenes.EulerAngles.Signed(Engine.Scenes.EulerAngles.FromQuaternion(rotation).Y);
+
+    // Three seconds of fixed-step frames with no input, as the store writes and reads them.
+    private static RunRecord Record(params RunPose[] poses)
     {
-        Assert.Equal(x, pose.Position.X, 3);
-        Assert.Equal(z, pose.Position.Z, 3);
-        var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
-        float degrees = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        Assert.Equal(yaw, degrees, 2);
+        const int frames = 180;
+        var times = new RecordBuffer(16);
+        var writer = new FrameTimeWriter(times);
+        for (int i = 0; i < frames; i++)
+            writer.Append(1f / 60f);
+        writer.Flush();
+        return new RunRecord(
+            Seed: 1, DocumentHash: RunRecord.HashDocument(BuiltInDocuments.GameData), CarIndex: 0, StartGameCount: 0, Start: default(ClockStart),
+            Flags: RunRecordFlags.FreshStart, FrameCount: frames, FinalScore: 6, CoinsCollected: 0, FinalStateHash: 1,
+            FrameTimes: times.Written.ToArray(), Inputs: [], Poses: poses);
     }
 
-    private sealed class Track(params Pose[] poses) : IPoseTrack
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
-        public int Count => poses.Length;
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
 
-        public Pose this[int index] => poses[index];
+        public int GetHashCode(Vector3 obj) => 0;
     }
 }
