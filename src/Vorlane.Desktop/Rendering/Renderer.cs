@@ -69,12 +69,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>
     /// Draws the scene of <paramref name="loop"/> over the window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels, at <paramref name="scale"/> of its resolution: below 1 into an
-    /// off-screen target stretched over the window, at 1 straight into it.
+    /// off-screen target stretched over the window, at 1 straight into it. <paramref name="view"/> is a camera
+    /// of the caller's own to see it through (a replay's free camera), in place of the loop's main camera.
     /// </summary>
-    public void Draw(GameLoop loop, int width, int height, float scale = 1f)
+    public void Draw(GameLoop loop, int width, int height, float scale = 1f, Camera? view = null)
     {
         SweepAfterLoad(loop);
-        var camera = Camera.Main(loop);
+        var camera = view ?? Camera.Main(loop);
         if (camera is null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(RaylibColors.From(camera?.ClearColor ?? EngineColor.Black));

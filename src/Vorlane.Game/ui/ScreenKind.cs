@@ -65,4 +65,7 @@ public enum ScreenKind
 
     /// <summary>The tournament name entry, over the tournament screen.</summary>
     NameEntry,
+
+    /// <summary>The replay of the last run, over the results.</summary>
+    Replay,
 }

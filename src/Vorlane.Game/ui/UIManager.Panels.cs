@@ -73,6 +73,9 @@ public sealed partial class UIManager
             case ScreenKind.Results:
                 ReturnToMenu();
                 break;
+            case ScreenKind.Replay:
+                replayViewer?.Close();
+                break;
             case ScreenKind.Quit:
                 HideQuitUI();
                 break;
@@ -112,6 +115,7 @@ public sealed partial class UIManager
         BindMenuPanels();
         BindTournamentControls();
         BindPromotion();
+        BindReplay();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

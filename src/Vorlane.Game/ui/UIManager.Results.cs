@@ -42,6 +42,7 @@ public sealed partial class UIManager
         velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
         ShowShareBar();
+        ShowReplayButton();
         Loop.Single<BannerController>()?.rotateAd();
 
         resultsShown = true;

@@ -87,6 +87,8 @@ public sealed partial class UIManager : Behaviour
     {
         get
         {
+            if (replayViewer is { IsOpen: true })
+                return ScreenKind.Replay;
             if (MenuPanelInFront() is { } panel)
                 return panel;
             if (vars.InCarStore)
@@ -120,6 +122,7 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Menu => playButton,
         ScreenKind.Tutorial => tutorialButton,
         ScreenKind.Results => restartButton,
+        ScreenKind.Replay => replayViewer?.playButton,
         ScreenKind.Settings => settingsCloseButton,
         ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
@@ -295,6 +298,7 @@ public sealed partial class UIManager : Behaviour
             button.Clicked -= action;
         bindings.Clear();
         UnbindMenuPanels();
+        UnbindReplay();
         if (garagePanel is not null)
             garagePanel.Closed -= OnGarageClosed;
     }
