@@ -77,10 +77,10 @@ public static class ReplaySetup
         progress.Value = 0f;
 
         var back = Style.Button(bar.Object, "ReplayBackButton", TextKey.BACK, Style.Secondary, new Vector2(300, 96), new Vector2(-720, 52), 44);
-        var seekBack = Style.FixedButton(bar.Object, "ReplaySeekBack", "-5 s", Style.Secondary, StepSize, new Vector2(-250, 52), 44);
+        var seekBack = Style.FixedButton(bar.Object, "ReplaySeekBack", "-5 s", Style.Secondary, StepSize, new Vector2(-290, 52), 44);
         var play = Style.Button(bar.Object, "ReplayPlayButton", TextKey.REPLAYPAUSE, Style.Primary, new Vector2(300, 110), new Vector2(0, 52), 48);
-        var seekForward = Style.FixedButton(bar.Object, "ReplaySeekForward", "+5 s", Style.Secondary, StepSize, new Vector2(250, 52), 44);
-        var speed = Style.FixedButton(bar.Object, "ReplaySpeedButton", "1x", Style.Secondary, SpeedSize, new Vector2(480, 52), 44);
+        var seekForward = Style.FixedButton(bar.Object, "ReplaySeekForward", "+5 s", Style.Secondary, StepSize, new Vector2(290, 52), 44);
+        var speed = Style.FixedButton(bar.Object, "ReplaySpeedButton", "1x", Style.Secondary, SpeedSize, new Vector2(540, 52), 44);
         back.Navigation = new Navigation(Right: seekBack);
         seekBack.Navigation = new Navigation(Left: back, Right: play);
         play.Navigation = new Navigation(Left: seekBack, Right: seekForward);

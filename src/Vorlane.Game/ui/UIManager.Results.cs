@@ -61,6 +61,8 @@ public sealed partial class UIManager
         if (vars.CurrentMatchID.Length > 0 && vars.MatchType == DistanceMatch)
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
         Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
+        if (vars.WatchReplays)
+            WatchReplay();
         if (advertDue)
             ShowAd();
     }

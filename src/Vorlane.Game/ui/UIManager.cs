@@ -122,7 +122,6 @@ public sealed partial class UIManager : Behaviour
         ScreenKind.Menu => playButton,
         ScreenKind.Tutorial => tutorialButton,
         ScreenKind.Results => restartButton,
-        ScreenKind.Replay => replayViewer?.playButton,
         ScreenKind.Settings => settingsCloseButton,
         ScreenKind.Language => languageCloseButton,
         ScreenKind.RateUs => rateUsCloseButton,
