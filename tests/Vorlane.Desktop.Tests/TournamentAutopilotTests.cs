@@ -52,6 +52,7 @@ public sealed class TournamentAutopilotTests : IDisposable
         Assert.True(tournament.GetProperty("registered").GetBoolean());
         Assert.True(figures.GetProperty("runs").GetInt32() >= 3, "several runs were played");
         Assert.True(tournament.GetProperty("submitted").GetInt32() >= 2, "the runs' scores went to the match");
+        Assert.True(tournament.GetProperty("verified").GetInt32() >= 1, "the service played a run again to its score and marked it verified");
         Assert.True(tournament.GetProperty("prizesClaimed").GetInt32() >= 1, log);
     }
 }

@@ -68,6 +68,7 @@ public static class GameSummary
             w.WriteBoolean("registered", gameOn.IsRegistered);
             w.WriteString("matchId", loop.Single<GlobalVars>()?.CurrentMatchID ?? "");
             w.WriteNumber("submitted", gameOn.ScoresSubmitted);
+            w.WriteNumber("verified", gameOn.ReplaysVerified);
             w.WriteNumber("prizesClaimed", gameOn.PrizesClaimed);
             w.WriteEndObject();
         }

@@ -130,6 +130,7 @@ public static class TextKey
     public const string MOREGAMESEMPTY = nameof(MOREGAMESEMPTY);
     public const string ADVERTCLOSEIN = nameof(ADVERTCLOSEIN);
     public const string ADVERTTAG = nameof(ADVERTTAG);
+    public const string VERIFIED = nameof(VERIFIED);
     public const string GHOSTON = nameof(GHOSTON);
     public const string GHOSTOFF = nameof(GHOSTOFF);
     public const string WATCHREPLAY = nameof(WATCHREPLAY);

@@ -3,6 +3,8 @@ using Vorlane.Engine.Json;
 using Vorlane.Engine.Routines;
 using Vorlane.Game.Data;
 
+using Vorlane.Game.Run.Records;
+
 namespace Vorlane.Game.Tournaments;
 
 public sealed partial class GameOnController
@@ -181,6 +183,9 @@ public sealed partial class GameOnController
         if (Text(root["matchId"]) is { Length: > 0 } entry)
             Vars.CurrentMatchID = entry;
         bool entered = request.Status == 200;
+        // The entry's seed drives the next run, which begins on a fresh road so that the service can play it again.
+        if (entered && root["seed"].Kind == JsonKind.Number)
+            RunRecords.Of(Loop).NextSeed = root["seed"].AsInt();
         callback(entered, entered ? request.Text : Ended);
     }
 
@@ -198,8 +203,27 @@ public sealed partial class GameOnController
         yield return Wait.For(request);
         Log("PutScore Status Code: " + request.Status);
         Log("PutScore Returned text" + request.Text);
-        if (request.Succeeded)
-            ScoresSubmitted++;
+        if (!request.Succeeded)
+            yield break;
+        ScoresSubmitted++;
+        if (ReplayOf(vars, score) is not { } record)
+            yield break;
+        // The pose track is for ghosts; the service rebuilds it, so it does not travel.
+        var replay = Send("PUT", "/matches/" + Segment(matchId) + "/replay", null, contentType: true, session: true,
+            raw: RunRecordFormat.Write(record with { Poses = [] }));
+        yield return Wait.For(replay);
+        Log("PutReplay Status Code: " + replay.Status);
+        if (replay.Status == 200 && TryReadObject(replay, "ParseReplay", out var answer) && answer["verified"].AsBool())
+            ReplaysVerified++;
+    }
+
+    // The record of the run whose score was just sent, when it can be played again.
+    private RunRecord? ReplayOf(GlobalVars vars, ulong score)
+    {
+        if (RunRecords.Of(Loop).Last is not { IsReplayable: true } record)
+            return null;
+        long recorded = vars.MatchType == "DISTANCE" ? record.FinalScore : record.CoinsCollected;
+        return (ulong)recorded == score ? record : null;
     }
 
     private static void SubmitScoreEnterMatchCallback(bool success, string returnString)

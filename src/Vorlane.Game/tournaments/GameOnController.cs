@@ -86,6 +86,9 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>Scores the service accepted in this process.</summary>
     public int ScoresSubmitted { get; private set; }
 
+    /// <summary>Runs the service played again to their submitted scores and marked verified since launch.</summary>
+    public int ReplaysVerified { get; private set; }
+
     /// <summary>Prizes claimed and decrypted in this process.</summary>
     public int PrizesClaimed { get; private set; }
 
@@ -279,13 +282,13 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>Whether a routine must first wait for the key pair (a request started in the client's first frame).</summary>
     private Wait UntilKeysReady() => Wait.Until(() => KeysReady);
 
-    private WebRequest Send(string method, string path, string? body, bool contentType, bool session)
+    private WebRequest Send(string method, string path, string? body, bool contentType, bool session, byte[]? raw = null)
     {
         // In the order the service documents them: Content-Type first on a POST or PUT, Session-Id first on a GET.
         bool withSession = session && sessionID.Length > 0;
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         if (contentType)
-            headers["Content-Type"] = "application/json";
+            headers["Content-Type"] = raw is null ? "application/json" : "application/octet-stream";
         else if (withSession)
             headers["Session-Id"] = sessionID;
         headers["x-api-key"] = xapikey;
@@ -294,7 +297,7 @@ public sealed partial class GameOnController : Behaviour
         var options = new WebRequestOptions(method, Endpoint + path)
         {
             Headers = headers,
-            Body = body is null ? null : Encoding.UTF8.GetBytes(body),
+            Body = raw ?? (body is null ? null : Encoding.UTF8.GetBytes(body)),
             Timeout = fetch.Timeout,
             MaxResponseBytes = fetch.DocumentMaxBytes,
         };

@@ -69,7 +69,7 @@ public sealed class LeaderboardsUIController : Behaviour
     }
 
     /// <summary>Adds one row; the player's own is drawn apart and named "YOU".</summary>
-    public void AddRowToLeaderboards(int myRank, string myName, int myScore, bool isPlayer)
+    public void AddRowToLeaderboards(int myRank, string myName, int myScore, bool isPlayer, bool isVerified = false)
     {
         if (ScrollViewContent is null)
             return;
@@ -85,7 +85,7 @@ public sealed class LeaderboardsUIController : Behaviour
                 Localise.Of(YourScore).Argument = myScore.ToString(CultureInfo.InvariantCulture);
         }
         ListOfItems.Add(row);
-        row.SetRowData(myRank, name, myScore);
+        row.SetRowData(myRank, name, myScore, isVerified);
     }
 
     protected override void OnEnabled()
@@ -150,7 +150,8 @@ public sealed class LeaderboardsUIController : Behaviour
             if (JsonReader.TryParse(gameOn.LeaderboardsList, out var root, out _))
             {
                 foreach (var entry in root["leaderboard"].Items)
-                    AddRowToLeaderboards(entry["rank"].AsInt(0), entry["playerName"].AsString("") ?? "", entry["score"].AsInt(0), entry["isCurrentPlayer"].AsBool(false));
+                    AddRowToLeaderboards(entry["rank"].AsInt(0), entry["playerName"].AsString("") ?? "", entry["score"].AsInt(0), entry["isCurrentPlayer"].AsBool(false),
+                        entry["verified"].AsBool(false));
             }
             if (!PlayerFound)
             {
@@ -168,10 +169,16 @@ public sealed class LeaderboardsUIController : Behaviour
         row.Rect().Size = new Vector2(0, RowHeight);
         var ink = own ? Style.Ink : Style.Body;
         var rank = Cell(row.Object, "Rank", TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(120, 60), new Vector2(24, 0), ink);
-        var name = Cell(row.Object, "Name", TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(560, 60), new Vector2(150, 0), ink);
+        var name = Cell(row.Object, "Name", TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(400, 60), new Vector2(150, 0), ink);
         var score = Cell(row.Object, "Score", TextAlign.MiddleRight, new Vector2(1, 0.5f), new Vector2(220, 60), new Vector2(-24, 0), own ? Style.Ink : Style.Gold);
+        // Between the name and the score: a score the service played again and found true.
+        var verified = Cell(row.Object, "Verified", TextAlign.MiddleRight, new Vector2(1, 0.5f), new Vector2(180, 44), new Vector2(-260, 0), own ? Style.Ink : Style.Body);
+        verified.FontSize = 26;
+        Localise.Text(verified, TextKey.VERIFIED, upperCase: true);
+        verified.Object.SetActive(false);
         return row.Object.AddBehaviour<LeaderboardsItemController>(r =>
         {
+            r.VerifiedText = verified;
             r.RankText = rank;
             r.NameText = name;
             r.ScoreText = score;

@@ -7,6 +7,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Records;
 
 namespace Vorlane.Game.Ui;
 
@@ -142,7 +143,14 @@ public sealed partial class UIManager : Behaviour
         }
         vars.RecordPlayStart();
         CentreSpeedLabels();
-        Run().StartGame();
+        // A tournament entry's run begins on a fresh road laid from its seed, as the service will play it again.
+        if (RunRecords.Of(Loop).NextSeed is not null)
+        {
+            Reload();
+            vars.restartingGame = true;
+        }
+        else
+            Run().StartGame();
         HideBest();
     }
 

@@ -1,3 +1,4 @@
+using Vorlane.Services.Tournaments.Replays;
 using Vorlane.Services.Tournaments.Storage;
 
 namespace Vorlane.Services.Tournaments;
@@ -18,6 +19,15 @@ internal sealed class TournamentContext(TournamentOptions options, ITournamentSt
 
     public TournamentSchedule Schedule { get; } = new(store, options);
 
+    /// <summary>The workers that play submitted runs again.</summary>
+    public ReplayPool Replays { get; } = new(options.Replays.Workers, options.Replays.QueueLength);
+
+    /// <summary>The game-data documents runs may be played again on.</summary>
+    public ReplayDocuments Documents { get; } = new(options.Replays.GameDataFiles);
+
+    /// <summary>Stopped as the service stops, so a replay in progress gives up.</summary>
+    public CancellationTokenSource Stopping { get; } = new();
+
     /// <summary>Now, in milliseconds since 1970 UTC.</summary>
     public long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -28,7 +38,7 @@ internal sealed class TournamentContext(TournamentOptions options, ITournamentSt
         Schedule.EnsureCurrent(now);
         int made = 0;
         foreach (var match in Store.MatchesToAward(now - AwardGraceMs))
-            made += Store.AwardPrizes(match, now);
+            made += Store.AwardPrizes(match, now, Options.Replays.PrizesToVerifiedOnly);
         return made;
     }
 }

@@ -57,6 +57,9 @@ public sealed class TournamentOptions
     /// <summary>The computer players.</summary>
     public RivalOptions Rivals { get; set; } = new();
 
+    /// <summary>The verification of submitted runs by playing their records again.</summary>
+    public ReplayOptions Replays { get; set; } = new();
+
     /// <summary>The schedule to use: the configured one, or a daily DISTANCE and a weekly COINS tournament.</summary>
     internal IReadOnlyList<ScheduledTournament> EffectiveSchedule() => Schedule.Count > 0 ? Schedule :
     [
@@ -105,6 +108,7 @@ public sealed class TournamentOptions
             }
         }
         Rivals.Validate();
+        Replays.Validate();
     }
 }
 
@@ -182,5 +186,45 @@ public sealed class RivalOptions
             throw new InvalidOperationException($"Tournaments:Rivals: Count is {Count} but only {(Names.Count > 0 ? Names.Count : DefaultNames.Length)} names are listed.");
         if (EffectiveNames().Any(n => string.IsNullOrWhiteSpace(n) || n.Length > PlayerNames.MaxLength))
             throw new InvalidOperationException($"Tournaments:Rivals: every name needs 1 to {PlayerNames.MaxLength} characters.");
+    }
+}
+
+/// <summary>
+/// The verification of runs: a submitted score's run is played again from its record in the game's own headless
+/// simulation, by a bounded pool of workers behind a bounded queue, so a flood of records is turned away (503)
+/// instead of starving the service.
+/// </summary>
+public sealed class ReplayOptions
+{
+    /// <summary>Replays run at once, each on one core.</summary>
+    public int Workers { get; set; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Records waiting for a worker; one more is refused with 503.</summary>
+    public int QueueLength { get; set; } = 16;
+
+    /// <summary>The largest record accepted, in bytes.</summary>
+    public int MaxRecordBytes { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Wall-clock seconds one replay may take; a replay still running then is stopped and the record refused.</summary>
+    public double MaxReplaySeconds { get; set; } = 30;
+
+    /// <summary>The most frames per second of play a record may hold (a window without v-sync draws a few hundred).</summary>
+    public int MaxFramesPerSecond { get; set; } = 1000;
+
+    /// <summary>Prizes go to verified scores only: an unverified score neither wins nor pushes a verified one down.</summary>
+    public bool PrizesToVerifiedOnly { get; set; } = true;
+
+    /// <summary>Game-data documents (files) the games may have played on besides the built-in one, such as the configuration server's.</summary>
+    public List<string> GameDataFiles { get; set; } = [];
+
+    internal void Validate()
+    {
+        if (Workers < 1 || QueueLength < 0 || MaxRecordBytes < 1024 || MaxReplaySeconds <= 0 || MaxFramesPerSecond < 1)
+            throw new InvalidOperationException("Tournaments:Replays: Workers >= 1, QueueLength >= 0, MaxRecordBytes >= 1024, MaxReplaySeconds > 0 and MaxFramesPerSecond >= 1.");
+        foreach (var file in GameDataFiles)
+        {
+            if (!File.Exists(file))
+                throw new InvalidOperationException($"Tournaments:Replays:GameDataFiles: '{file}' does not exist.");
+        }
     }
 }

@@ -43,6 +43,9 @@ public sealed partial class TournamentService : IAsyncDisposable
     /// <summary>The API key the game sends as x-api-key.</summary>
     public string ApiKey => context.ApiKey;
 
+    /// <summary>Runs played again since the service started.</summary>
+    internal long ReplaysRun => context.Replays.Started;
+
     /// <summary>Which back-end holds the data: "sqlite" or "postgresql".</summary>
     public string Storage { get; private init; } = "";
 
@@ -153,6 +156,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         TournamentEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         MatchEndpoints.Map(app);
+        ReplayEndpoints.Map(app);
         PrizeEndpoints.Map(app);
         return app;
     }
@@ -203,8 +207,11 @@ public sealed partial class TournamentService : IAsyncDisposable
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
+        await context.Stopping.CancelAsync();
         await app.StopAsync();
         await app.DisposeAsync();
+        context.Replays.Dispose();
+        context.Stopping.Dispose();
         context.GameKey.Dispose();
         context.Store.Dispose();
     }

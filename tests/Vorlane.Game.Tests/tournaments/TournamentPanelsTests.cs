@@ -9,14 +9,14 @@ namespace Vorlane.Game.Tests.Tournaments;
 public sealed class TournamentPanelsTests
 {
     private const string Board =
-        "{\"leaderboard\":[{\"rank\":1,\"playerName\":\"Rival Turbo Teapot\",\"score\":900,\"isCurrentPlayer\":false}," +
-        "{\"rank\":2,\"playerName\":\"Ana\",\"score\":700,\"isCurrentPlayer\":true}," +
+        "{\"leaderboard\":[{\"rank\":1,\"playerName\":\"Rival Turbo Teapot\",\"score\":900,\"isCurrentPlayer\":false,\"verified\":true}," +
+        "{\"rank\":2,\"playerName\":\"Ana\",\"score\":700,\"isCurrentPlayer\":true,\"verified\":false}," +
         "{\"rank\":3,\"playerName\":\"A name far too long for any row of the board\",\"score\":100,\"isCurrentPlayer\":false}]}";
 
     private const string BoardWithoutPlayer = "{\"leaderboard\":[{\"rank\":1,\"playerName\":\"Rival Pixel Pete\",\"score\":900,\"isCurrentPlayer\":false}]}";
 
     [Fact]
-    public void ABoardWithThePlayerMarksTheirRowAndIsBuiltAgainOnReopening()
+    public void ABoardWithThePlayerMarksTheirRowAndTheVerifiedScoresAndIsBuiltAgainOnReopening()
     {
         using var game = new TestGame().Launch();
         var (board, panel) = Leaderboard(game);
@@ -25,7 +25,7 @@ public sealed class TournamentPanelsTests
         for (int opening = 0; opening < 2; opening++)
         {
             panel.SetActive(true);
-            Assert.Equal(["1 Rival Turbo Teapot 900", "2 YOU 700", "3 A name far too long f… 100"], board.ListOfItems.Select(Row));
+            Assert.Equal(["1 Rival Turbo Teapot 900 VERIFIED", "2 YOU 700", "3 A name far too long f… 100"], board.ListOfItems.Select(Row));
             Assert.Equal(("2", "700"), (Localise.Of(board.YourRank!).Argument, Localise.Of(board.YourScore!).Argument));
             Assert.Equal(0, board.SelfRequests);
             board.CloseButton!.Press();

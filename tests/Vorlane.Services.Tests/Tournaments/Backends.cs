@@ -50,7 +50,10 @@ internal sealed class TestStorage : IAsyncDisposable
         return new TestStorage(backend, folder, name, new NpgsqlConnectionStringBuilder(server) { Database = name, Pooling = true }.ToString());
     }
 
-    /// <summary>Settings for a service over this store; rivals off unless a test asks for them.</summary>
+    /// <summary>
+    /// Settings for a service over this store; rivals off unless a test asks for them, and prizes for every score
+    /// (the prize tests submit scores without runs to play again; the verified-only rule has its own test).
+    /// </summary>
     public TournamentOptions Options(Action<TournamentOptions>? change = null)
     {
         var options = new TournamentOptions
@@ -60,6 +63,7 @@ internal sealed class TestStorage : IAsyncDisposable
             GameKeyFile = SharedGameKey.Path,
             ApiKey = TestPlayer.ApiKey,
             Rivals = { Count = 0 },
+            Replays = { PrizesToVerifiedOnly = false },
         };
         change?.Invoke(options);
         return options;

@@ -71,8 +71,13 @@ public sealed class FrameTimeCursor(byte[] track)
     }
 
     /// <summary>Checks a whole track: the runs must add up to <paramref name="frames"/> and every time lie in the loop's range.</summary>
-    public static void Check(byte[] track, int frames)
+    public static void Check(byte[] track, int frames) => TotalSeconds(track, frames);
+
+    /// <summary>The seconds of a whole track, checked as <see cref="Check"/> does.</summary>
+    public static double TotalSeconds(byte[] track, int frames)
     {
+        ArgumentNullException.ThrowIfNull(track);
+        double seconds = 0;
         var reader = new RecordReader(track);
         long total = 0;
         uint bits = 0;
@@ -83,13 +88,15 @@ public sealed class FrameTimeCursor(byte[] track)
             if (change > uint.MaxValue)
                 throw new RunRecordException("a frame time wider than 32 bits");
             bits ^= (uint)change;
-            float seconds = BitConverter.UInt32BitsToSingle(bits);
-            if (count == 0 || !(seconds >= 0f && seconds <= Engine.Core.GameClock.MaxFrameSeconds))
-                throw new RunRecordException($"a frame time of {seconds} s");
+            float frame = BitConverter.UInt32BitsToSingle(bits);
+            if (count == 0 || !(frame >= 0f && frame <= Engine.Core.GameClock.MaxFrameSeconds))
+                throw new RunRecordException($"a frame time of {frame} s");
             total += count;
+            seconds += (double)frame * count;
         }
         if (total != frames)
             throw new RunRecordException($"frame times for {total} frames in a record of {frames}");
+        return seconds;
     }
 
     private bool NextRun()

@@ -52,6 +52,9 @@ public sealed record RunRecord(
     /// <summary>True when the run began seeded on a fresh scene and can be played again.</summary>
     public bool IsReplayable => Flags.HasFlag(RunRecordFlags.FreshStart);
 
+    /// <summary>Seconds of the clock the run took, pauses included.</summary>
+    public double Seconds => FrameTimeCursor.TotalSeconds(FrameTimes, FrameCount);
+
     /// <summary>The run's fingerprint as the run summary writes it.</summary>
     public string FinalStateHashText => FinalStateHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 

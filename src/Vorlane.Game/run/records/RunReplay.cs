@@ -31,6 +31,8 @@ public sealed class RunReplay
             throw new RunRecordException("the run did not begin seeded on a fresh scene");
         if (!RunRecord.HashDocument(gameData).AsSpan().SequenceEqual(record.DocumentHash))
             throw new RunRecordException("it was played on another game-data document");
+        if (record.CarIndex >= Content.CarCatalogue.Cars.Count)
+            throw new RunRecordException($"car {record.CarIndex} is not in the garage");
         this.loop = loop;
         Original = record;
         var settings = new GameSettings { Offline = true, Tv = record.Flags.HasFlag(RunRecordFlags.Tv) };

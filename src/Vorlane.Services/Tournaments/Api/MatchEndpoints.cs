@@ -51,7 +51,7 @@ internal static partial class MatchEndpoints
             return ApiError.NotFound("There is no such match.");
         long now = service.Now();
         if (match.AwardedAt is null && now >= match.EndsAt + TournamentContext.AwardGraceMs)
-            service.Store.AwardPrizes(match, now);
+            service.Store.AwardPrizes(match, now, service.Options.Replays.PrizesToVerifiedOnly);
         return Results.Json(Describe(service, match, SessionGate.Caller(context), now, withPrizes: true));
     }
 
@@ -74,8 +74,10 @@ internal static partial class MatchEndpoints
         long now = service.Now();
         if (now >= match.EndsAt)
             return ApiError.Conflict("The match has ended.", ApiError.Ended);
-        await service.Store.EnterMatchAsync(match, SessionGate.Caller(context), now);
-        return Results.Json(new MatchEntry(match.Id, match.TournamentId, match.EndsAt));
+        // The run the player plays next is driven on this seed, so that the service can play it again.
+        int seed = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        await service.Store.EnterMatchAsync(match, SessionGate.Caller(context), seed, now);
+        return Results.Json(new MatchEntry(match.Id, match.TournamentId, match.EndsAt, seed));
     }
 
     private static async Task<IResult> Score(string id, HttpContext context, TournamentContext service, ILogger<TournamentContext> log)
@@ -126,8 +128,8 @@ internal static partial class MatchEndpoints
             ? service.Store.Leaderboard(match.Id, Math.Max(0, own.Rank - 1 - neighbours), 2 * neighbours + 1)
             : service.Store.Leaderboard(match.Id, 0, limit);
         return Results.Json(new LeaderboardResponse(match.Id,
-            rows.Select(r => new LeaderboardEntry(r.Rank, r.PlayerName, r.Score, r.PlayerId == player)).ToList(),
-            own is null ? null : new OwnEntry(own.Rank, own.PlayerName, own.Score)));
+            rows.Select(r => new LeaderboardEntry(r.Rank, r.PlayerName, r.Score, r.PlayerId == player, r.Verified)).ToList(),
+            own is null ? null : new OwnEntry(own.Rank, own.PlayerName, own.Score, own.Verified)));
     }
 
     private static bool Whole(string? text, int fallback, int least, int most, out int value)

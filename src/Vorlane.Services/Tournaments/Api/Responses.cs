@@ -29,13 +29,15 @@ internal sealed record MatchDetails(string MatchId, string TournamentId, string 
 
 internal sealed record MatchList(IReadOnlyList<MatchDetails> Matches);
 
-internal sealed record MatchEntry(string MatchId, string TournamentId, long DateEnd);
+internal sealed record MatchEntry(string MatchId, string TournamentId, long DateEnd, int Seed);
 
 internal sealed record ScoreResponse(string MatchId, long Score, long BestScore);
 
-internal sealed record LeaderboardEntry(int Rank, string PlayerName, long Score, bool IsCurrentPlayer);
+internal sealed record LeaderboardEntry(int Rank, string PlayerName, long Score, bool IsCurrentPlayer, bool Verified);
 
-internal sealed record OwnEntry(int Rank, string PlayerName, long Score);
+internal sealed record OwnEntry(int Rank, string PlayerName, long Score, bool Verified);
+
+internal sealed record ReplayResponse(string MatchId, long Score, bool Verified);
 
 internal sealed record LeaderboardResponse(string MatchId, IReadOnlyList<LeaderboardEntry> Leaderboard,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] OwnEntry? CurrentPlayer);

@@ -53,10 +53,22 @@ internal interface ITournamentStore : IDisposable
     /// <summary>Enters the player; false when the player had entered already.</summary>
     bool EnterTournament(string tournamentId, string playerId, long now);
 
-    /// <summary>Enters the player into the match (and its tournament), keeping the previous entry time.</summary>
-    Task EnterMatchAsync(MatchRecord match, string playerId, long now);
+    /// <summary>Enters the player into the match (and its tournament) on <paramref name="seed"/>, keeping the previous entry's time and seed.</summary>
+    Task EnterMatchAsync(MatchRecord match, string playerId, int seed, long now);
 
     MatchEntryRecord? FindMatchEntry(string matchId, string playerId);
+
+    /// <summary>The player's best score in the match and whether its run was verified, or null.</summary>
+    (long Score, bool Verified)? BestScore(string matchId, string playerId);
+
+    /// <summary>Marks the player's best verified, with its run's record, when it still is <paramref name="score"/>.</summary>
+    bool MarkVerified(string matchId, string playerId, long score, byte[] replay);
+
+    /// <summary>Takes the player's best off the leaderboard when it still is the unverified <paramref name="score"/>.</summary>
+    bool RemoveUnverifiedScore(string matchId, string playerId, long score);
+
+    /// <summary>The record of the best verified run of the match that has one, or null.</summary>
+    byte[]? LeaderReplay(string matchId);
 
     /// <summary>Keeps <paramref name="score"/> when it beats the player's best in the match; returns the best.</summary>
     Task<long> SubmitScoreAsync(string matchId, string playerId, long score, long now);
@@ -70,8 +82,11 @@ internal interface ITournamentStore : IDisposable
     /// <summary>Matches that ended at or before <paramref name="endedBy"/> and whose prizes are not yet awarded.</summary>
     IReadOnlyList<MatchRecord> MatchesToAward(long endedBy);
 
-    /// <summary>Awards the match's prizes to their ranks, exactly once whoever else tries; returns the awards made now.</summary>
-    int AwardPrizes(MatchRecord match, long now);
+    /// <summary>
+    /// Awards the match's prizes to their ranks, exactly once whoever else tries; returns the awards made now. With
+    /// <paramref name="verifiedOnly"/> the ranks count verified scores alone.
+    /// </summary>
+    int AwardPrizes(MatchRecord match, long now, bool verifiedOnly);
 
     /// <summary>The player's awards not yet claimed, of one match or of all.</summary>
     IReadOnlyList<AwardRecord> UnclaimedAwards(string playerId, string? matchId = null);
@@ -105,9 +120,9 @@ internal sealed record MatchRecord(string Id, string TournamentId, long StartsAt
 
 internal sealed record PrizeRecord(string Id, string TournamentId, int Position, string Title, int Coins, int RankFrom, int RankTo);
 
-internal sealed record MatchEntryRecord(string MatchId, string PlayerId, long EnteredAt, long? PreviousEnteredAt);
+internal sealed record MatchEntryRecord(string MatchId, string PlayerId, long EnteredAt, long? PreviousEnteredAt, int? Seed = null, int? PreviousSeed = null);
 
-internal sealed record LeaderboardRow(int Rank, string PlayerId, string PlayerName, long Score, long ReachedAt);
+internal sealed record LeaderboardRow(int Rank, string PlayerId, string PlayerName, long Score, long ReachedAt, bool Verified = false);
 
 internal sealed record AwardRecord(string Id, string MatchId, string PrizeId, string PlayerId, int Rank, int Coins, long AwardedAt, long? ClaimedAt, long? FulfilledAt);
 

@@ -10,7 +10,8 @@ namespace Vorlane.Services.Tournaments.Storage;
 /// </summary>
 internal abstract class SqlTournamentStore : ITournamentStore
 {
-    private const int SchemaVersion = 1;
+    private const int BaseSchemaVersion = 1;
+    private const int ReplaySchemaVersion = 2;
 
     /// <summary>A new open connection.</summary>
     protected abstract DbConnection Open();
@@ -52,8 +53,30 @@ internal abstract class SqlTournamentStore : ITournamentStore
         SerialiseMigration(c, tx);
         foreach (var statement in SchemaStatements())
             Execute(c, tx, statement);
-        Execute(c, tx, "INSERT INTO schema_version (version) VALUES (@v) ON CONFLICT (version) DO NOTHING", ("@v", SchemaVersion));
+        Execute(c, tx, "INSERT INTO schema_version (version) VALUES (@v) ON CONFLICT (version) DO NOTHING", ("@v", BaseSchemaVersion));
+        MigrateStep(c, tx, ReplaySchemaVersion, ReplayStatements());
         tx.Commit();
+    }
+
+    // A step changes existing tables, which cannot be said "if missing" in both dialects: it runs once, recorded by its version.
+    private static void MigrateStep(DbConnection c, DbTransaction tx, int version, IEnumerable<string> statements)
+    {
+        if (Scalar(c, tx, "SELECT version FROM schema_version WHERE version = @v", ("@v", version)) is not null)
+            return;
+        foreach (var statement in statements)
+            Execute(c, tx, statement);
+        Execute(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", version));
+    }
+
+    // Verified runs: each entry's seed (and the one before, whose run may still be on its way), and on each best
+    // score whether its run was played again to it, with the run's record for the leader's ghost.
+    private IEnumerable<string> ReplayStatements()
+    {
+        yield return "ALTER TABLE match_entries ADD COLUMN seed INTEGER";
+        yield return "ALTER TABLE match_entries ADD COLUMN previous_seed INTEGER";
+        yield return "ALTER TABLE scores ADD COLUMN verified INTEGER NOT NULL DEFAULT 0";
+        yield return $"ALTER TABLE scores ADD COLUMN replay {Bytes}";
+        yield return "CREATE INDEX IF NOT EXISTS scores_verified ON scores (match_id, verified, score DESC, reached_at, player_id)";
     }
 
     private IEnumerable<string> SchemaStatements()
@@ -260,61 +283,66 @@ internal abstract class SqlTournamentStore : ITournamentStore
             """, ("@t", tournamentId), ("@p", playerId), ("@now", now)) == 1;
     }
 
-    public Task EnterMatchAsync(MatchRecord match, string playerId, long now) => RunWrite((c, tx) =>
+    public Task EnterMatchAsync(MatchRecord match, string playerId, int seed, long now) => RunWrite((c, tx) =>
     {
         Execute(c, tx, """
             INSERT INTO tournament_entries (tournament_id, player_id, entered_at) VALUES (@t, @p, @now)
             ON CONFLICT (tournament_id, player_id) DO NOTHING
             """, ("@t", match.TournamentId), ("@p", playerId), ("@now", now));
         return Execute(c, tx, """
-            INSERT INTO match_entries (match_id, player_id, entered_at) VALUES (@m, @p, @now)
-            ON CONFLICT (match_id, player_id) DO UPDATE SET previous_entered_at = match_entries.entered_at, entered_at = excluded.entered_at
-            """, ("@m", match.Id), ("@p", playerId), ("@now", now));
+            INSERT INTO match_entries (match_id, player_id, entered_at, seed) VALUES (@m, @p, @now, @seed)
+            ON CONFLICT (match_id, player_id) DO UPDATE SET previous_entered_at = match_entries.entered_at, entered_at = excluded.entered_at,
+              previous_seed = match_entries.seed, seed = excluded.seed
+            """, ("@m", match.Id), ("@p", playerId), ("@now", now), ("@seed", seed));
     });
 
     public MatchEntryRecord? FindMatchEntry(string matchId, string playerId)
     {
         using var c = Open();
-        return Single(c, "SELECT match_id, player_id, entered_at, previous_entered_at FROM match_entries WHERE match_id = @m AND player_id = @p",
-            r => new MatchEntryRecord(r.GetString(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : r.GetInt64(3)), ("@m", matchId), ("@p", playerId));
+        return Single(c, "SELECT match_id, player_id, entered_at, previous_entered_at, seed, previous_seed FROM match_entries WHERE match_id = @m AND player_id = @p",
+            r => new MatchEntryRecord(r.GetString(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : r.GetInt64(3),
+                r.IsDBNull(4) ? null : r.GetInt32(4), r.IsDBNull(5) ? null : r.GetInt32(5)), ("@m", matchId), ("@p", playerId));
     }
 
     public Task<long> SubmitScoreAsync(string matchId, string playerId, long score, long now) =>
         RunWrite((c, tx) => Convert.ToInt64(UpsertScore(c, tx, matchId, playerId, score, now), System.Globalization.CultureInfo.InvariantCulture));
 
-    // The best score only rises, and a tie keeps the earlier time: who got there first ranks higher.
-    private static object UpsertScore(DbConnection c, DbTransaction? tx, string matchId, string playerId, long score, long now) =>
+    // The best score only rises, and a tie keeps the earlier time: who got there first ranks higher. A new best
+    // is a new run, not yet played again: it starts unverified (the service's own rival runs start verified).
+    private static object UpsertScore(DbConnection c, DbTransaction? tx, string matchId, string playerId, long score, long now, bool verified = false) =>
         Scalar(c, tx, """
-            INSERT INTO scores (match_id, player_id, score, reached_at) VALUES (@m, @p, @s, @now)
-            ON CONFLICT (match_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
+            INSERT INTO scores (match_id, player_id, score, reached_at, verified) VALUES (@m, @p, @s, @now, @v)
+            ON CONFLICT (match_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at,
+              verified = excluded.verified, replay = NULL
             WHERE excluded.score > scores.score
             RETURNING score
-            """, ("@m", matchId), ("@p", playerId), ("@s", score), ("@now", now))
+            """, ("@m", matchId), ("@p", playerId), ("@s", score), ("@now", now), ("@v", verified ? 1 : 0))
         ?? Scalar(c, tx, "SELECT score FROM scores WHERE match_id = @m AND player_id = @p", ("@m", matchId), ("@p", playerId))!;
 
     public IReadOnlyList<LeaderboardRow> Leaderboard(string matchId, int offset, int count)
     {
         using var c = Open();
         var rows = Many(c, null, """
-            SELECT s.player_id, p.name, s.score, s.reached_at FROM scores s JOIN players p ON p.id = s.player_id
+            SELECT s.player_id, p.name, s.score, s.reached_at, s.verified FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.match_id = @m ORDER BY s.score DESC, s.reached_at, s.player_id LIMIT @n OFFSET @o
-            """, r => (Id: r.GetString(0), Name: r.GetString(1), Score: r.GetInt64(2), At: r.GetInt64(3)), ("@m", matchId), ("@n", count), ("@o", offset));
-        return rows.Select((r, i) => new LeaderboardRow(offset + i + 1, r.Id, r.Name, r.Score, r.At)).ToList();
+            """, r => (Id: r.GetString(0), Name: r.GetString(1), Score: r.GetInt64(2), At: r.GetInt64(3), Verified: r.GetInt32(4) != 0),
+            ("@m", matchId), ("@n", count), ("@o", offset));
+        return rows.Select((r, i) => new LeaderboardRow(offset + i + 1, r.Id, r.Name, r.Score, r.At, r.Verified)).ToList();
     }
 
     public LeaderboardRow? Standing(string matchId, string playerId)
     {
         using var c = Open();
         var own = Single(c, """
-            SELECT s.score, s.reached_at, p.name FROM scores s JOIN players p ON p.id = s.player_id WHERE s.match_id = @m AND s.player_id = @p
-            """, r => ((long Score, long At, string Name)?)(r.GetInt64(0), r.GetInt64(1), r.GetString(2)), ("@m", matchId), ("@p", playerId));
+            SELECT s.score, s.reached_at, p.name, s.verified FROM scores s JOIN players p ON p.id = s.player_id WHERE s.match_id = @m AND s.player_id = @p
+            """, r => ((long Score, long At, string Name, bool Verified)?)(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt32(3) != 0), ("@m", matchId), ("@p", playerId));
         if (own is not { } mine)
             return null;
         long ahead = Convert.ToInt64(Scalar(c, null, """
             SELECT COUNT(*) FROM scores WHERE match_id = @m
               AND (score > @s OR (score = @s AND (reached_at < @at OR (reached_at = @at AND player_id < @p))))
             """, ("@m", matchId), ("@s", mine.Score), ("@at", mine.At), ("@p", playerId)), System.Globalization.CultureInfo.InvariantCulture);
-        return new LeaderboardRow((int)ahead + 1, playerId, mine.Name, mine.Score, mine.At);
+        return new LeaderboardRow((int)ahead + 1, playerId, mine.Name, mine.Score, mine.At, mine.Verified);
     }
 
     public IReadOnlyList<MatchRecord> MatchesToAward(long endedBy)
@@ -323,15 +351,16 @@ internal abstract class SqlTournamentStore : ITournamentStore
         return Many(c, null, $"SELECT {MatchColumns} FROM matches WHERE awarded_at IS NULL AND ends_at <= @t ORDER BY ends_at", ReadMatch, ("@t", endedBy));
     }
 
-    public int AwardPrizes(MatchRecord match, long now)
+    public int AwardPrizes(MatchRecord match, long now, bool verifiedOnly)
     {
         using var c = Open();
         using var tx = BeginWrite(c);
         var prizes = Many(c, tx, "SELECT id, tournament_id, place, title, coins, rank_from, rank_to FROM prizes WHERE tournament_id = @t ORDER BY place",
             ReadPrize, ("@t", match.TournamentId));
         int lastRank = prizes.Count == 0 ? 0 : prizes.Max(p => p.RankTo);
-        var ranked = Many(c, tx, "SELECT player_id FROM scores WHERE match_id = @m ORDER BY score DESC, reached_at, player_id LIMIT @n",
-            r => r.GetString(0), ("@m", match.Id), ("@n", lastRank));
+        // With prizes for verified runs only, an unverified score neither wins nor pushes a verified one down.
+        var ranked = Many(c, tx, "SELECT player_id FROM scores WHERE match_id = @m AND verified >= @least ORDER BY score DESC, reached_at, player_id LIMIT @n",
+            r => r.GetString(0), ("@m", match.Id), ("@least", verifiedOnly ? 1 : 0), ("@n", lastRank));
         int made = 0;
         for (int i = 0; i < ranked.Count; i++)
         {
@@ -423,8 +452,32 @@ internal abstract class SqlTournamentStore : ITournamentStore
         using var c = Open();
         using var tx = BeginWrite(c);
         if (Execute(c, tx, "UPDATE rival_runs SET done_at = @now, score = @s WHERE id = @id AND done_at IS NULL", ("@now", now), ("@s", score), ("@id", run.Id)) == 1)
-            UpsertScore(c, tx, run.MatchId, run.PlayerId, score, now);
+            UpsertScore(c, tx, run.MatchId, run.PlayerId, score, now, verified: true);
         tx.Commit();
+    }
+
+    public bool MarkVerified(string matchId, string playerId, long score, byte[] replay) =>
+        WriteOne("UPDATE scores SET verified = 1, replay = @r WHERE match_id = @m AND player_id = @p AND score = @s",
+            ("@r", replay), ("@m", matchId), ("@p", playerId), ("@s", score)) == 1;
+
+    public bool RemoveUnverifiedScore(string matchId, string playerId, long score) =>
+        WriteOne("DELETE FROM scores WHERE match_id = @m AND player_id = @p AND score = @s AND verified = 0",
+            ("@m", matchId), ("@p", playerId), ("@s", score)) == 1;
+
+    public (long Score, bool Verified)? BestScore(string matchId, string playerId)
+    {
+        using var c = Open();
+        return Single(c, "SELECT score, verified FROM scores WHERE match_id = @m AND player_id = @p",
+            r => ((long, bool)?)(r.GetInt64(0), r.GetInt32(1) != 0), ("@m", matchId), ("@p", playerId));
+    }
+
+    public byte[]? LeaderReplay(string matchId)
+    {
+        using var c = Open();
+        return Single(c, """
+            SELECT replay FROM scores WHERE match_id = @m AND verified = 1 AND replay IS NOT NULL
+            ORDER BY score DESC, reached_at, player_id LIMIT 1
+            """, r => (byte[])r[0], ("@m", matchId));
     }
 
     /// <summary>A new identifier: 32 lower-case hexadecimal digits from a random source.</summary>

@@ -33,6 +33,36 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void AWindowedRunWithUnevenFramesAndAPausePlaysAgainToTheSameEnd()
+    {
+        using var game = new TestGame(Careless).Launch();
+        game.Host.Step(45);
+        game.Run.RestartGame(0f);
+        var loop = game.Loop;
+        var records = RunRecords.Of(loop);
+        for (int frame = 0; records.Last is null && frame < 60 * 240; frame++)
+        {
+            loop.Input.BeginHostFrame();
+            // The window loses the player's attention for a while, and the player comes back with P.
+            if (frame == 300)
+                loop.SetPaused(true);
+            if (frame == 400)
+                loop.SetPaused(false);
+            if (frame == 420)
+                loop.Input.Tap(Key.P);
+            loop.Frame(0.009f + 0.011f * (frame * 7919 % 101) / 100f);
+            if (frame == 350)
+                Assert.Equal(GameState.Paused, game.Run.GameState);
+        }
+        var record = records.Last!;
+        Assert.True(record.FrameCount > 600, "the run outlasted the pause");
+
+        var replay = Replay(record, loopSeed: 3);
+
+        Assert.True(replay.Matches, $"replayed to score {replay.Result?.FinalScore} hash {replay.Result?.FinalStateHashText}, recorded {record.FinalScore} {record.FinalStateHashText}");
+    }
+
+    [Fact]
     public void AChangedInputPlaysToAnotherEnd()
     {
         var record = PlayFreshRun();
