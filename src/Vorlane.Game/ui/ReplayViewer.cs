@@ -259,12 +259,13 @@ public sealed class ReplayViewer : Behaviour
             if (speedButton is not null)
                 Localise.CaptionOf(speedButton).Text = SpeedCaptions[shownSpeed];
         }
-        long seconds = (long)replay.Seconds;
+        // Both rounded alike, so the end of the run reads as its length.
+        long seconds = (long)Math.Round(replay.Seconds);
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
             secondsText?.SetNumber(seconds);
-            totalText?.SetNumber((long)Math.Ceiling(replay.TotalSeconds));
+            totalText?.SetNumber((long)Math.Round(replay.TotalSeconds));
         }
         long score = run.Loop.Single<GameManager>()?.scoreKeeper?.CurrentScore ?? 0;
         if (score != shownScore)

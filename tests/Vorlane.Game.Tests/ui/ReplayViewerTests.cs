@@ -1,4 +1,5 @@
 using Vorlane.Engine.Input;
+using Vorlane.Engine.Ui;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run.Records;
 using Vorlane.Game.Run.Replay;
@@ -48,18 +49,61 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
-    public void TheBackKeyLeavesTheReplayForTheResults()
+    public void WithARemoteTheFocusGoesToPlayAndTheBackKeyReturnsItToWatchReplayOnTheResults()
     {
-        using var game = new TestGame(Careless).Launch();
+        using var game = new TestGame(Careless, model: "AFTMM").Launch();
         FreshRunToResults(game);
         var screens = game.Screens();
-        game.Click(screens.watchReplayButton);
+        var events = EventSystem.For(game.Loop)!;
+        game.Host.Step(2);
+        Assert.Same(screens.restartButton!.Object, events.Selected);
+        game.Tap(Key.Down);
+        game.Tap(Key.Down);
+        Assert.Same(screens.watchReplayButton!.Object, events.Selected);
+        game.Tap(Key.Enter);
+        game.Host.Step(2);
         Assert.Equal(ScreenKind.Replay, screens.CurrentScreen);
+        Assert.Same(screens.replayViewer!.playButton!.Object, events.Selected);
 
         game.Tap(Key.Escape);
+        game.Host.Step(2);
 
         Assert.Equal(ScreenKind.Results, screens.CurrentScreen);
         Assert.Null(ReplayStage.Of(game.Loop).Scene);
+        Assert.Same(screens.watchReplayButton.Object, events.Selected);
+    }
+
+    [Fact]
+    public void TheCameraStartsBesideTheCarLookingAtItAndTurnsWithTheMouseAndTheKeys()
+    {
+        using var game = new TestGame(Careless).Launch();
+        FreshRunToResults(game);
+        var viewer = game.Screens().replayViewer!;
+        game.Click(game.Screens().watchReplayButton);
+        game.Click(viewer.playButton);
+        var car = viewer.Timeline!.Run.Car!.Position;
+        var eye = viewer.view!.Transform.Position;
+
+        var onScreen = viewer.view.WorldToViewportPoint(car);
+        Assert.True(MathF.Abs(onScreen.X - 0.5f) < 0.01f && MathF.Abs(onScreen.Y - 0.5f) < 0.01f && onScreen.Z > 0f, $"the car is in the middle of the view ({onScreen})");
+        Assert.True(MathF.Abs(eye.X - car.X) > 3f * MathF.Abs(eye.Z - car.Z), $"the camera at {eye} is beside the car at {car}");
+
+        var middle = game.Loop.Input.ScreenSize / 2f;
+        game.Host.Input.PointerDown(middle);
+        game.Host.Step();
+        game.Host.Input.MovePointer(middle + new System.Numerics.Vector2(100f, 0f));
+        game.Host.Step();
+        game.Host.Input.PointerUp(middle + new System.Numerics.Vector2(100f, 0f));
+        game.Host.Step();
+        Assert.Equal(OrbitCamera.StartYaw + 30f, viewer.Orbit.Yaw, 2);
+        Assert.True(viewer.Timeline.Run.Frame > 0 && !viewer.Timeline.Playing, "a drag turns the camera and leaves the timeline alone");
+
+        game.Host.Input.Press(Key.W);
+        game.Host.Step(30);
+        game.Host.Input.Release(Key.W);
+        Assert.True(viewer.Orbit.Pitch > OrbitCamera.StartPitch + 20f, "W raises the camera");
+        game.Tap(Key.Home);
+        Assert.Equal((OrbitCamera.StartYaw, OrbitCamera.StartPitch), (viewer.Orbit.Yaw, viewer.Orbit.Pitch));
     }
 
     [Fact]

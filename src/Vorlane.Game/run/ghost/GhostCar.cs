@@ -21,10 +21,16 @@ public sealed class GhostCar : Behaviour
     private SceneObject? body;
     private RunSession session = null!;
     private double startedAt;
+    private double runStartedAt;
+    private float startDistance;
+    private int runsStarted;
     private bool driving;
 
     /// <summary>The run the ghost drives, or null when it has none.</summary>
     public RunRecord? Run => run;
+
+    /// <summary>How far along the road this run began from where the ghost's run began.</summary>
+    public float RoadShift { get; private set; }
 
     /// <summary>True while it is on the road, following its track.</summary>
     public bool IsDriving => driving;
@@ -45,7 +51,7 @@ public sealed class GhostCar : Behaviour
         body.SetActive(false);
         run = record;
         if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
-            Drive(Time.Time);
+            Drive(runStartedAt);
     }
 
     /// <summary>Takes the ghost off the road and forgets its run.</summary>
@@ -76,10 +82,13 @@ public sealed class GhostCar : Behaviour
     {
         if (now == GameState.Playing && old == GameState.Prepare)
         {
+            runStartedAt = Time.Time;
+            runsStarted++;
+            startDistance = Loop.Single<GameManager>()?.playerController?.Transform.Position.Z ?? 0f;
             // A scene holds one run: the results and the menu both reload it, so the choice is made once here.
-            if (run is null && OwnBest() is { } best)
-                Race(best);
-            Drive(Time.Time);
+            if (run is null)
+                ChooseRun();
+            Drive(runStartedAt);
         }
         else if (now is GameState.GameOver or GameState.Prepare)
             Park();
@@ -91,20 +100,33 @@ public sealed class GhostCar : Behaviour
             return;
         startedAt = from;
         driving = true;
+        // Runs begin wherever the car stood behind the menu: the ghost starts beside this run's start, in its own lane.
+        RoadShift = startDistance - run.Poses[0].Distance;
         Place(run.PoseAt(0f));
         body.SetActive(true);
     }
 
     // The track keeps the road's plane only: the cars never leave it.
     private void Place(RunPose pose) => Transform.SetPositionAndRotation(
-        new Vector3(pose.Lateral, 0f, pose.Distance), EulerAngles.ToQuaternion(new Vector3(0f, pose.Heading, 0f)));
+        new Vector3(pose.Lateral, 0f, pose.Distance + RoadShift), EulerAngles.ToQuaternion(new Vector3(0f, pose.Heading, 0f)));
 
-    // The player's own best run, when they race it: never in a tournament, whose ghost is the leader's.
-    private RunRecord? OwnBest()
+    // In a tournament the match leader's verified run, which comes from the service a moment after the start
+    // and joins the run where it stands; without one there is no ghost. Elsewhere the player's own best run,
+    // when they race it.
+    private void ChooseRun()
     {
-        if (!GhostPreference.IsOn(Loop.Services.Preferences) || Loop.Single<Data.GlobalVars>() is { CurrentMatchID.Length: > 0 })
-            return null;
-        return RunRecords.Of(Loop).Store(Loop).LoadBest();
+        if (Loop.Single<Data.GlobalVars>() is { CurrentMatchID: { Length: > 0 } match })
+        {
+            int asked = runsStarted;
+            Loop.Single<Tournaments.GameOnController>()?.GetLeaderReplay(match, leader =>
+            {
+                if (leader is not null && !Object.IsDestroyed && asked == runsStarted && run is null && Loop.Single<GameManager>() is { GameState: GameState.Playing })
+                    Race(leader);
+            });
+            return;
+        }
+        if (GhostPreference.IsOn(Loop.Services.Preferences) && RunRecords.Of(Loop).Store(Loop).LoadBest() is { } best)
+            Race(best);
     }
 
     // Off the road once the run is over: the player looks at their own wreck, not at where the other run went.

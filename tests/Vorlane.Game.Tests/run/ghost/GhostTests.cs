@@ -6,6 +6,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Run.Records;
+using Vorlane.Game.Tests.Tournaments;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Tests.Shared;
 
@@ -44,13 +45,15 @@ public sealed class GhostTests
         game.Playing();
         Assert.True(ghost.IsDriving, "the ghost drives from the run's start");
         double start = game.Loop.Time.Time;
+        // The run begins wherever the car stood behind the menu, and so does the ghost.
+        Assert.InRange(ghost.RoadShift, game.Run.playerController!.Transform.Position.Z - 5f, game.Run.playerController.Transform.Position.Z);
 
         game.Host.RunFor(seconds);
         // The run began a frame or two before the test could read the clock: the expected pose is read at the
         // ghost's own moment, the figures above pin that reading down.
         float at = (float)(game.Loop.Time.Time - start);
         var pose = Small.PoseAt(at);
-        Assert.Equal(new Vector3(pose.Lateral, 0f, pose.Distance), ghost.Transform.Position, new Vector3Tolerance(0.7f));
+        Assert.Equal(new Vector3(pose.Lateral, 0f, pose.Distance + ghost.RoadShift), ghost.Transform.Position, new Vector3Tolerance(0.7f));
         var expected = Small.PoseAt(seconds);
         Assert.Equal((x, z, yaw), (expected.Lateral, expected.Distance, expected.Heading));
         Assert.InRange(EulerAnglesSigned(ghost.Transform.Rotation), pose.Heading - 0.6f, pose.Heading + 0.6f);
@@ -92,6 +95,34 @@ public sealed class GhostTests
         Assert.Equal(ghostExpected, GhostOf(game).IsDriving);
         if (ghostExpected)
             Assert.Equal(40, GhostOf(game).Run!.FinalScore);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ATournamentRunRacesTheMatchLeadersVerifiedRunWhenThereIsOne(bool leaderServed)
+    {
+        await using var rig = TournamentRig.Start().SignIn();
+        var game = rig.Game;
+        RunRecords.Of(game.Loop).Store(game.Loop).Save(Small with { FinalScore = 40 });
+        var leader = Small with { FinalScore = 900, Poses = [new RunPose(0f, 0f, 4f, 0f), new RunPose(60f, 2400f, 4f, 0f)] };
+        if (leaderServed)
+            rig.Server.LeaderReplay = RunRecordFormat.Write(leader);
+        rig.Vars.CurrentMatchID = TournamentServer.MatchId;
+
+        game.Playing();
+        rig.StepUntil(() => rig.Server.Requests("GET /v1/matches/" + TournamentServer.MatchId + "/leader-replay").Count > 0);
+        game.Host.Step(30);
+
+        var ghost = GhostOf(game);
+        Assert.Equal(leaderServed, ghost.IsDriving);
+        if (leaderServed)
+        {
+            Assert.Equal(900, ghost.Run!.FinalScore);
+            // It joined the run where it stood: placed by the time since the run began, not since it arrived.
+            Assert.Equal(4f, ghost.Transform.Position.X, 3);
+            Assert.True(ghost.Transform.Position.Z > ghost.RoadShift, "the leader's ghost drives from the run's start");
+        }
     }
 
     [Fact]
