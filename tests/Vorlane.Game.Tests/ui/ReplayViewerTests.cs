@@ -4,6 +4,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Run.Records;
 using Vorlane.Game.Run.Replay;
 using Vorlane.Game.Ui;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Ui;
 
@@ -114,6 +115,18 @@ public sealed class ReplayViewerTests
 
         Assert.False(RunRecords.Of(game.Loop).Last!.IsReplayable);
         Assert.False(game.Screens().watchReplayButton!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void WatchingAReplayAllocatesNothingPerFrame()
+    {
+        using var game = new TestGame(Careless).Launch();
+        var record = FreshRunToResults(game);
+        game.Click(game.Screens().watchReplayButton);
+        game.Host.Step(120);
+        Assert.True(game.Screens().replayViewer!.Timeline!.Run.Frame < record.FrameCount - 120, "the replay is still on");
+
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(120)), "120 frames of a replay");
     }
 
     // A run begun as its scene starts, driven by the careless autopilot to its crash, with the menu's hand
