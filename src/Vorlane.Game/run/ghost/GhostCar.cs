@@ -20,7 +20,6 @@ public sealed class GhostCar : Behaviour
     private RunRecord? run;
     private SceneObject? body;
     private RunSession session = null!;
-    private double startedAt;
     private double runStartedAt;
     private float startDistance;
     private int runsStarted;
@@ -51,7 +50,7 @@ public sealed class GhostCar : Behaviour
         body.SetActive(false);
         run = record;
         if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
-            Drive(runStartedAt);
+            Drive();
     }
 
     /// <summary>Takes the ghost off the road and forgets its run.</summary>
@@ -75,7 +74,7 @@ public sealed class GhostCar : Behaviour
     protected override void OnLateUpdate()
     {
         if (driving && run is not null)
-            Place(run.PoseAt((float)(Time.Time - startedAt)));
+            Place(run.PoseAt((float)(Time.Time - runStartedAt)));
     }
 
     private void OnGameStateChanged(GameState now, GameState old)
@@ -88,17 +87,16 @@ public sealed class GhostCar : Behaviour
             // A scene holds one run: the results and the menu both reload it, so the choice is made once here.
             if (run is null)
                 ChooseRun();
-            Drive(runStartedAt);
+            Drive();
         }
         else if (now is GameState.GameOver or GameState.Prepare)
             Park();
     }
 
-    private void Drive(double from)
+    private void Drive()
     {
         if (run is null || body is null)
             return;
-        startedAt = from;
         driving = true;
         // Runs begin wherever the car stood behind the menu: the ghost starts beside this run's start, in its own lane.
         RoadShift = startDistance - run.Poses[0].Distance;
