@@ -167,14 +167,15 @@ public sealed class GhostCar : Behaviour
         return copy;
     }
 
-    // Half the car's own colour under the tint, so the ghost of a red car still reads as red, and no glow: lit
-    // lamps on a see-through body would look like the real car's.
+    // Mostly the tint, with some of the car's own colour so the ghost of a red car still reads as red, and a
+    // faint glow of the tint, so a dark car's ghost does not vanish into the road; no lamps' halos, which would
+    // look like a real car's.
     private static Material Ghostly(Material look)
     {
         var ghostly = look.Copy("Ghost " + look.Name);
-        var own = look.Color;
-        ghostly.Color = new Color((own.R + Tint.R) / 2f, (own.G + Tint.G) / 2f, (own.B + Tint.B) / 2f, Tint.A);
-        ghostly.EmissionStrength = 0f;
+        ghostly.Color = Color.Lerp(look.Color, Tint, 0.65f).WithAlpha(Tint.A);
+        ghostly.EmissionColor = Tint.WithAlpha(1f);
+        ghostly.EmissionStrength = 0.3f;
         ghostly.HaloRadius = 0f;
         ghostly.ReceivesShadows = false;
         return ghostly;
