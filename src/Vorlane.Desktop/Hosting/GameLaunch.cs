@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vorlane.Desktop.Services;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
@@ -63,7 +64,8 @@ public sealed class GameLaunch : IAsyncDisposable
             // is handed the service's own address and keys when it is up. It runs as the loop's work, so a headless run
             // lets it finish between two frames.
             var workers = platform.Services.Workers;
-            var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock, run.TournamentMinutes));
+            var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock, run.TournamentMinutes,
+                seedKey: run.Headless ? string.Create(CultureInfo.InvariantCulture, $"headless run {run.Seed}") : ""));
             var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)

@@ -54,7 +54,9 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
     /// Starts the in-process service unless <paramref name="tournamentUrl"/> names another or <paramref name="offline"/>
     /// is set. A service that cannot start is logged and the game plays without tournaments.
     /// </summary>
-    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null, int tournamentMinutes = 0)
+    /// <remarks><paramref name="seedKey"/> fixes the key of the entries' seeds (a headless run's, so that it repeats); empty for a kept random one.</remarks>
+    public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null, int tournamentMinutes = 0,
+        string seedKey = "")
     {
         ArgumentNullException.ThrowIfNull(log);
         if (tournamentUrl is not null)
@@ -65,6 +67,7 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
         {
             DataFolder = SafePath.Join(persistentData, FolderName),
             Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
+            Replays = { SeedKey = seedKey },
         };
         try
         {

@@ -186,7 +186,7 @@ public sealed partial class UIManager : Behaviour
             return;
         TutorialUI?.SetActive(false);
         vars.RecordPlayStart();
-        if (vars.gameStarted)
+        if (vars.gameStarted || RunRecords.Of(Loop).NextSeed is not null)
         {
             Reload();
             vars.restartingGame = true;

@@ -4,7 +4,7 @@ using Vorlane.Services.Tournaments.Storage;
 namespace Vorlane.Services.Tournaments;
 
 /// <summary>What the endpoints and workers of one running service share: settings, store, keys, clock.</summary>
-internal sealed class TournamentContext(TournamentOptions options, ITournamentStore store, GameKey gameKey, string apiKey, TimeProvider clock)
+internal sealed class TournamentContext(TournamentOptions options, ITournamentStore store, GameKey gameKey, string apiKey, EntrySeeds seeds, TimeProvider clock)
 {
     /// <summary>How long after a match's end its prizes are awarded, so that a score sent in its last moment is in.</summary>
     public const long AwardGraceMs = 2000;
@@ -18,6 +18,9 @@ internal sealed class TournamentContext(TournamentOptions options, ITournamentSt
     public string ApiKey { get; } = apiKey;
 
     public TournamentSchedule Schedule { get; } = new(store, options);
+
+    /// <summary>The seeds the match entries hand out.</summary>
+    public EntrySeeds Seeds { get; } = seeds;
 
     /// <summary>The workers that play submitted runs again.</summary>
     public ReplayPool Replays { get; } = new(options.Replays.Workers, options.Replays.QueueLength);

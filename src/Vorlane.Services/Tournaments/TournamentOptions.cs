@@ -211,6 +211,9 @@ public sealed class ReplayOptions
     /// <summary>The most frames per second of play a record may hold (a window without v-sync draws a few hundred).</summary>
     public int MaxFramesPerSecond { get; set; } = 1000;
 
+    /// <summary>The key of the entries' seeds; empty to make one at the first start and keep it in the data folder.</summary>
+    public string SeedKey { get; set; } = "";
+
     /// <summary>Prizes go to verified scores only: an unverified score neither wins nor pushes a verified one down.</summary>
     public bool PrizesToVerifiedOnly { get; set; } = true;
 

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Vorlane.Engine.Platform;
 using Vorlane.Services.Tournaments.Api;
+using Vorlane.Services.Tournaments.Replays;
 using Vorlane.Services.Tournaments.Rivals;
 using Vorlane.Services.Tournaments.Storage;
 
@@ -76,7 +77,8 @@ public sealed partial class TournamentService : IAsyncDisposable
             store.Migrate();
             key = GameKey.LoadOrCreate(options.GameKeyFile.Length > 0 ? options.GameKeyFile : SafePath.Join(folder, GameKey.FileName));
             string apiKey = ApiKeys.LoadOrCreate(options.ApiKey, SafePath.Join(folder, ApiKeys.FileName));
-            var context = new TournamentContext(options, store, key, apiKey, clock ?? TimeProvider.System);
+            var seeds = EntrySeeds.LoadOrCreate(options.Replays.SeedKey, SafePath.Join(folder, EntrySeeds.FileName));
+            var context = new TournamentContext(options, store, key, apiKey, seeds, clock ?? TimeProvider.System);
             var service = new TournamentService(Build(urls, options, context, certificate, quiet), context)
             {
                 Storage = store is PostgresTournamentStore ? "postgresql" : "sqlite",

@@ -12,7 +12,7 @@ public sealed class RealServiceTests
     {
         var time = new MovingTime(new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero));
         var data = Path.Combine(Path.GetTempPath(), "vorlane-service-" + Guid.NewGuid().ToString("N"));
-        await using var service = await TournamentService.StartAsync(new TournamentOptions { DataFolder = data, Rivals = { Count = 0 } }, clock: time);
+        await using var service = await TournamentService.StartAsync(new TournamentOptions { DataFolder = data, Rivals = { Count = 0 }, Replays = { PrizesToVerifiedOnly = false } }, clock: time);
         var settings = new TournamentSettings { Endpoint = service.Endpoint, GamePublicKey = service.GamePublicKey, XApiKey = service.ApiKey };
         using var game = new TestGame(clock: time, tournament: settings).Launch();
         var rig = new Steps(game);

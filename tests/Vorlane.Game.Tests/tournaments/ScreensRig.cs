@@ -39,7 +39,7 @@ internal sealed class ScreensRig : IAsyncDisposable
     {
         var time = new MovingTime(Start);
         var data = Path.Combine(Path.GetTempPath(), "vorlane-screens-" + Guid.NewGuid().ToString("N"));
-        var service = await TournamentService.StartAsync(new TournamentOptions { DataFolder = data, Rivals = { Count = 0 } }, clock: time);
+        var service = await TournamentService.StartAsync(new TournamentOptions { DataFolder = data, Rivals = { Count = 0 }, Replays = { PrizesToVerifiedOnly = false } }, clock: time);
         var settings = new TournamentSettings { Endpoint = service.Endpoint, GamePublicKey = service.GamePublicKey, XApiKey = service.ApiKey };
         var game = new TestGame(clock: time, tournament: settings).Launch();
         var rig = new ScreensRig(service, game, time, data);

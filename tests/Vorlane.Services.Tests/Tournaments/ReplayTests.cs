@@ -36,6 +36,29 @@ public abstract partial class TournamentServiceTests
     }
 
     [Fact]
+    public async Task AnEntrysSeedFollowsFromTheSeedKeyAndTheMomentOfTheEntry()
+    {
+        async Task<(int First, int Later)> Seeds(string key)
+        {
+            await using var test = await TestService.StartAsync(Backend, o => o.Replays.SeedKey = key);
+            using var player = await test.PlayerAsync("Ana");
+            string match = await player.EnterFirstLiveMatchAsync();
+            var (_, first) = await player.PostAsync($"matches/{match}/enter");
+            test.Clock.Advance(TimeSpan.FromSeconds(1));
+            var (_, later) = await player.PostAsync($"matches/{match}/enter");
+            return (first.GetProperty("seed").GetInt32(), later.GetProperty("seed").GetInt32());
+        }
+
+        var a = await Seeds("one key");
+        var again = await Seeds("one key");
+        var other = await Seeds("another key");
+
+        Assert.Equal(a, again);
+        Assert.NotEqual(a.First, a.Later);
+        Assert.NotEqual(a.First, other.First);
+    }
+
+    [Fact]
     public async Task ARunWithOneInputChangedIsRefusedAndItsScoreLeavesTheLeaderboard()
     {
         await using var test = await TestService.StartAsync(Backend);

@@ -1,5 +1,7 @@
 using System.Net;
 using Vorlane.Services.Tournaments;
+using Vorlane.Game.Data;
+using Vorlane.Services.Tournaments.Replays;
 using Vorlane.Services.Tournaments.Rivals;
 
 namespace Vorlane.Services.Tests.Tournaments;
@@ -16,10 +18,11 @@ public sealed class RivalTests
             for (int seed = 1; seed <= 3; seed++)
                 distances.Add(RivalRun.Drive(seed * 7919, skill, "DISTANCE", 150));
         }
-        long again = RivalRun.Drive(7919, 0, "DISTANCE", 150);
+        var (again, record) = RivalRun.DriveRecorded(7919, 0, "DISTANCE", 150);
         long coins = RivalRun.Drive(7919, 0, "COINS", 150);
 
         Assert.Equal(distances[0], again);
+        Assert.Equal(ReplayVerdict.Verified, ReplayVerifier.Verify(record, BuiltInDocuments.GameData, TimeSpan.FromMinutes(2), CancellationToken.None).Verdict);
         Assert.All(distances, d => Assert.InRange(d, 1, 300));
         Assert.True(distances.Distinct().Count() >= 4, $"the scores hardly differ: {string.Join(", ", distances)}");
         // A weak driver's run ends early; a strong one's lasts longer on the same road.
@@ -47,7 +50,13 @@ public sealed class RivalTests
         test.Clock.Set(TestService.DailyEnd.AddMinutes(-1));
         var rows = await WaitForRows(player, match, 3);
 
+        var (leaderStatus, leader) = await RecordedRuns.GetBytesAsync(player, $"matches/{match}/leader-replay");
+        var (_, board) = await player.GetAsync($"matches/{match}/leaderboard");
+
         Assert.Empty(early.GetProperty("leaderboard").EnumerateArray());
+        Assert.All(board.GetProperty("leaderboard").EnumerateArray(), row => Assert.True(row.GetProperty("verified").GetBoolean(), "a rival's run is the service's own"));
+        Assert.Equal(HttpStatusCode.OK, leaderStatus);
+        Assert.Equal(board.GetProperty("leaderboard")[0].GetProperty("score").GetInt64(), Game.Run.Records.RunRecordFormat.Read(leader).FinalScore);
         var names = new RivalOptions().EffectiveNames().Take(3).ToList();
         for (int i = 0; i < 3; i++)
         {

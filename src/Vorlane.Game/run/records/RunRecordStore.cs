@@ -5,7 +5,8 @@ namespace Vorlane.Game.Run.Records;
 /// <summary>
 /// The records of the best run and of the last run, in the "runs" folder of the persistent data folder. Each is
 /// written whole to a temporary file and renamed over the old one, so a crash leaves the old record or the new
-/// one. A file that cannot be read (damaged, of another version) reads as no record.
+/// one. A file that cannot be read (damaged, of another version) reads as no record. Saves may come from worker
+/// threads; they go one at a time.
 /// </summary>
 public sealed class RunRecordStore(IDataFolders folders, ILog log)
 {
@@ -15,6 +16,7 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
     public const string BestFile = "best.vrun";
     public const string LastFile = "last.vrun";
 
+    private readonly Lock saving = new();
     private int? bestScore;
 
     /// <summary>The folder the records are in.</summary>
@@ -24,6 +26,12 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
     public void Save(RunRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        lock (saving)
+            SaveOne(record);
+    }
+
+    private void SaveOne(RunRecord record)
+    {
         try
         {
             Directory.CreateDirectory(Folder);

@@ -47,7 +47,10 @@ public sealed class RunRecorder : Behaviour
     protected override void OnDisabled()
     {
         session.GameStateChanged -= OnGameStateChanged;
-        // A run left for the menu or restarted from the pause never ended: it has no record.
+        // A run left for the menu or restarted from the pause never ended: it has no record, and its seed (a
+        // tournament entry's, whose score is still to come) goes to the next run.
+        if (recording && flags.HasFlag(RunRecordFlags.FreshStart))
+            records.NextSeed ??= seed;
         recording = false;
     }
 

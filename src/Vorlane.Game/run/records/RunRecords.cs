@@ -48,8 +48,16 @@ public sealed class RunRecords
     internal void Finish(GameLoop loop, RunRecord record)
     {
         Last = record;
+        // Two files flushed to disk: off the main thread, so the frame of the crash does not wait for the disk.
         if (KeepFiles)
-            Store(loop).Save(record);
+        {
+            var files = Store(loop);
+            loop.Services.Workers.Run(() =>
+            {
+                files.Save(record);
+                return record;
+            });
+        }
         Recorded?.Invoke(record);
     }
 }

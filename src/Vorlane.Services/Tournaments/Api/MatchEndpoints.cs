@@ -75,7 +75,8 @@ internal static partial class MatchEndpoints
         if (now >= match.EndsAt)
             return ApiError.Conflict("The match has ended.", ApiError.Ended);
         // The run the player plays next is driven on this seed, so that the service can play it again.
-        int seed = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        var t = service.Store.FindTournament(match.TournamentId)!;
+        int seed = service.Seeds.For(t.ScheduleKey, match.StartsAt, now);
         await service.Store.EnterMatchAsync(match, SessionGate.Caller(context), seed, now);
         return Results.Json(new MatchEntry(match.Id, match.TournamentId, match.EndsAt, seed));
     }

@@ -41,9 +41,9 @@ internal sealed partial class RivalDrivers(TournamentContext context, ILogger<Ri
             return false;
         var match = context.Store.FindMatch(run.MatchId)!;
         var tournament = context.Store.FindTournament(match.TournamentId)!;
-        long score = RivalRun.Drive(run.Seed, run.Skill, tournament.Description, context.Options.Rivals.MaxRunSeconds);
+        var (score, record) = RivalRun.DriveRecorded(run.Seed, run.Skill, tournament.Description, context.Options.Rivals.MaxRunSeconds);
         // A run that fell due inside the match counts even when it was driven late (the service was down).
-        context.Store.CompleteRivalRun(run, score, Math.Min(context.Now(), match.EndsAt - 1));
+        context.Store.CompleteRivalRun(run, score, Math.Min(context.Now(), match.EndsAt - 1), Game.Run.Records.RunRecordFormat.Write(record));
         LogDrove(log, run.PlayerId, run.MatchId, score);
         return true;
     }

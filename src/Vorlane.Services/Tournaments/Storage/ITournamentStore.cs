@@ -106,8 +106,8 @@ internal interface ITournamentStore : IDisposable
     /// </summary>
     RivalRunRecord? LeaseDueRivalRun(long now, long leaseUntil);
 
-    /// <summary>Stores the run's score as the rival's submission and marks the run done, in one transaction.</summary>
-    void CompleteRivalRun(RivalRunRecord run, long score, long now);
+    /// <summary>Stores the run's score (verified: the service drove it) and its record as the rival's submission and marks the run done, in one transaction.</summary>
+    void CompleteRivalRun(RivalRunRecord run, long score, long now, byte[] replay);
 }
 
 internal sealed record PlayerRecord(string Id, byte[]? TokenHash, string? ClientKey, string Name, int? RivalIndex, long CreatedAt);

@@ -308,16 +308,27 @@ internal abstract class SqlTournamentStore : ITournamentStore
         RunWrite((c, tx) => Convert.ToInt64(UpsertScore(c, tx, matchId, playerId, score, now), System.Globalization.CultureInfo.InvariantCulture));
 
     // The best score only rises, and a tie keeps the earlier time: who got there first ranks higher. A new best
-    // is a new run, not yet played again: it starts unverified (the service's own rival runs start verified).
-    private static object UpsertScore(DbConnection c, DbTransaction? tx, string matchId, string playerId, long score, long now, bool verified = false) =>
-        Scalar(c, tx, """
-            INSERT INTO scores (match_id, player_id, score, reached_at, verified) VALUES (@m, @p, @s, @now, @v)
+    // is a new run, not yet played again: it starts unverified, unless it is one of the service's own rival runs,
+    // which come with their record.
+    private static object UpsertScore(DbConnection c, DbTransaction? tx, string matchId, string playerId, long score, long now, byte[]? rivalReplay = null)
+    {
+        var args = new List<(string Name, object Value)> { ("@m", matchId), ("@p", playerId), ("@s", score), ("@now", now), ("@v", rivalReplay is null ? 0 : 1) };
+        // The two back-ends type a null parameter apart, so a run without its record says NULL in the statement.
+        string replay = "NULL";
+        if (rivalReplay is not null)
+        {
+            args.Add(("@r", rivalReplay));
+            replay = "@r";
+        }
+        return Scalar(c, tx, $"""
+            INSERT INTO scores (match_id, player_id, score, reached_at, verified, replay) VALUES (@m, @p, @s, @now, @v, {replay})
             ON CONFLICT (match_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at,
-              verified = excluded.verified, replay = NULL
+              verified = excluded.verified, replay = excluded.replay
             WHERE excluded.score > scores.score
             RETURNING score
-            """, ("@m", matchId), ("@p", playerId), ("@s", score), ("@now", now), ("@v", verified ? 1 : 0))
-        ?? Scalar(c, tx, "SELECT score FROM scores WHERE match_id = @m AND player_id = @p", ("@m", matchId), ("@p", playerId))!;
+            """, [.. args])
+            ?? Scalar(c, tx, "SELECT score FROM scores WHERE match_id = @m AND player_id = @p", ("@m", matchId), ("@p", playerId))!;
+    }
 
     public IReadOnlyList<LeaderboardRow> Leaderboard(string matchId, int offset, int count)
     {
@@ -447,12 +458,12 @@ internal abstract class SqlTournamentStore : ITournamentStore
         return run;
     }
 
-    public void CompleteRivalRun(RivalRunRecord run, long score, long now)
+    public void CompleteRivalRun(RivalRunRecord run, long score, long now, byte[] replay)
     {
         using var c = Open();
         using var tx = BeginWrite(c);
         if (Execute(c, tx, "UPDATE rival_runs SET done_at = @now, score = @s WHERE id = @id AND done_at IS NULL", ("@now", now), ("@s", score), ("@id", run.Id)) == 1)
-            UpsertScore(c, tx, run.MatchId, run.PlayerId, score, now, verified: true);
+            UpsertScore(c, tx, run.MatchId, run.PlayerId, score, now, replay);
         tx.Commit();
     }
 

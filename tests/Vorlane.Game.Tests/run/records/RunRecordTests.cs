@@ -82,6 +82,22 @@ public sealed class RunRecordTests
     }
 
     [Fact]
+    public void ARunRestartedBeforeItsEndLeavesItsSeedToTheNextRun()
+    {
+        using var game = new TestGame(new GameSettings { Autopilot = true }).Launch();
+        RunRecords.Of(game.Loop).NextSeed = 4242;
+        game.Run.RestartGame(0f);
+        game.Host.Step(60);
+        Assert.Equal(4242, RunSession.Of(game.Loop).RunSeed);
+
+        game.Run.RestartGame(0f);
+        game.Host.Step(2);
+
+        Assert.Equal(4242, RunSession.Of(game.Loop).RunSeed);
+        Assert.Null(RunRecords.Of(game.Loop).NextSeed);
+    }
+
+    [Fact]
     public void TheBestAndTheLastRunAreKeptInTheDataFolder()
     {
         using var game = new TestGame(Careless).Launch();
@@ -95,6 +111,7 @@ public sealed class RunRecordTests
             game.StepUntil(() => game.Run.GameState == GameState.GameOver, 240);
         }
 
+        Assert.True(game.Services.Workers.WaitUntilIdle(TimeSpan.FromSeconds(30)), "the records were written");
         Assert.Equal(2, scores.Count);
         Assert.Equal(scores[1], store.LoadLast()!.FinalScore);
         Assert.Equal(scores.Max(), store.LoadBest()!.FinalScore);
