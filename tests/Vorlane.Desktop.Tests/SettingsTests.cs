@@ -80,6 +80,7 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(GameSettings.Autopilot)] = ("true", p => Assert.True(p.Find<MenuPresser>()?.Enabled, "the menu presser drives")),
         [nameof(GameSettings.AutopilotLapseEvery)] = ("20", p => Assert.Equal(20f, p.Find<Vorlane.Game.Run.Autopilot>()?.lapseEvery)),
         [nameof(GameSettings.Stick)] = ("true", p => Assert.True(p.Vars.IsStick)),
+        [nameof(GameSettings.WatchReplays)] = ("true", p => Assert.True(p.Vars.WatchReplays)),
         [nameof(GameSettings.FirstRunDebug)] = ("true", p => Assert.True(p.Vars.FIRSTRUNDEBUG)),
         [nameof(GameSettings.Language)] = ("de", p => Assert.Equal(LanguageType.GERMAN, LanguageManager.Find(p.Loop)?.Language)),
         [nameof(GameSettings.FetchTimeoutSeconds)] = ("1", p => Assert.Contains("timed out after 1 s", p.Log, StringComparison.Ordinal)),

@@ -105,6 +105,8 @@ internal sealed class InputAdapter
             // Triggers are left alone: their axis rests at −1, not 0.
             input.SetPadStick(slot, PadMap.Stick(
                 Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY)));
+            input.SetPadRightStick(slot, PadMap.Stick(
+                Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY)));
         }
     }
 }

@@ -25,6 +25,7 @@ internal sealed class Renderer : IDisposable
     internal const int ExpectedObjects = 512;
 
     private readonly List<MeshRenderer> visible = new(ExpectedObjects);
+    private readonly List<MeshRenderer> seeThrough = new(ExpectedObjects / 8);
     private readonly LitShader lit;
     private readonly GpuTextures textures;
     private readonly GpuMaterials materials;
@@ -68,12 +69,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>
     /// Draws the scene of <paramref name="loop"/> over the window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels, at <paramref name="scale"/> of its resolution: below 1 into an
-    /// off-screen target stretched over the window, at 1 straight into it.
+    /// off-screen target stretched over the window, at 1 straight into it. <paramref name="view"/> is a camera
+    /// of the caller's own to see it through (a replay's free camera), in place of the loop's main camera.
     /// </summary>
-    public void Draw(GameLoop loop, int width, int height, float scale = 1f)
+    public void Draw(GameLoop loop, int width, int height, float scale = 1f, Camera? view = null)
     {
         SweepAfterLoad(loop);
-        var camera = Camera.Main(loop);
+        var camera = view ?? Camera.Main(loop);
         if (camera is null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(RaylibColors.From(camera?.ClearColor ?? EngineColor.Black));
@@ -125,6 +127,7 @@ internal sealed class Renderer : IDisposable
 
         if (atmosphere is not null)
             sky.Draw(atmosphere.Sky, rotation, projection, lightDirection);
+        DrawSeeThrough();
         spots.SetFrame(eye, atmosphere?.FogDensity ?? 0f);
         blobs.Draw(loop, frustum);
         var daylight = Daylight(lighting);
@@ -163,6 +166,7 @@ internal sealed class Renderer : IDisposable
     private void Cull(GameLoop loop, in Frustum frustum, Vector3 eye, float reach)
     {
         visible.Clear();
+        seeThrough.Clear();
         var all = loop.Registry<MeshRenderer>().Items;
         for (int i = 0; i < all.Count; i++)
         {
@@ -171,9 +175,9 @@ internal sealed class Renderer : IDisposable
                 continue;
             var bounds = r.WorldBounds;
             if (bounds.DistanceTo(eye) <= reach && frustum.Intersects(bounds))
-                visible.Add(r);
+                (r.Material.SurfaceColor.A < 1f ? seeThrough : visible).Add(r);
         }
-        DrawnLastFrame = visible.Count;
+        DrawnLastFrame = visible.Count + seeThrough.Count;
     }
 
     private void DrawShadowMap(GameLoop loop, Camera camera, float aspect, Light light, float distance)
@@ -208,12 +212,27 @@ internal sealed class Renderer : IDisposable
         return (lowest, highest);
     }
 
-    private void DrawVisible()
+    private void DrawVisible() => DrawAll(visible);
+
+    // See-through surfaces go last, over the sky, each in two passes: depth alone, then colour where its own
+    // nearest faces won, so the far side of a see-through car never shows through its near side. Depth tests
+    // stay on, so whatever stands in front of it still hides it.
+    private void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0)
+            return;
+        Rlgl.ColorMask(false, false, false, false);
+        DrawAll(seeThrough);
+        Rlgl.ColorMask(true, true, true, true);
+        DrawAll(seeThrough);
+    }
+
+    private void DrawAll(List<MeshRenderer> renderers)
     {
         nint current = 0;
-        for (int i = 0; i < visible.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = visible[i];
+            var r = renderers[i];
             var material = materials.Get(r.Material!);
             if (material.Identity != current)
             {

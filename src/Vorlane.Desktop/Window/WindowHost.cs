@@ -6,6 +6,7 @@ using Vorlane.Desktop.Rendering;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Run.Replay;
 using EngineTexture = Vorlane.Engine.Rendering.Texture;
 
 namespace Vorlane.Desktop.Window;
@@ -234,9 +235,15 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (renderer is null)
+        {
             Raylib.ClearBackground(Color.Black);
+        }
         else
-            renderer.Draw(loop!, width, height, pinnedScale ?? renderScale!.Scale);
+        {
+            // A replay being watched shows its own game's scene under this game's screens.
+            var stage = ReplayStage.Of(loop!);
+            renderer.Draw(stage.Scene ?? loop!, width, height, pinnedScale ?? renderScale!.Scale, stage.View);
+        }
         for (int i = 0; i < layers.Count; i++)
             layers[i].Draw(loop!, width, height);
         if (lastFrame && options.ScreenshotPath is { } path)

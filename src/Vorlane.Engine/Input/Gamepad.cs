@@ -29,6 +29,9 @@ public sealed class Gamepad
     /// <summary>The left stick, x to the right and y up, each in [-1, 1].</summary>
     public Vector2 LeftStick { get; internal set; }
 
+    /// <summary>The right stick, x to the right and y up, each in [-1, 1]; a run never reads it, so no record keeps it.</summary>
+    public Vector2 RightStick { get; internal set; }
+
     /// <summary>True while the button is held.</summary>
     public bool IsDown(PadButton button) => down[(int)button];
 
@@ -67,5 +70,6 @@ public sealed class Gamepad
         Array.Clear(down);
         ClearEdges();
         LeftStick = Vector2.Zero;
+        RightStick = Vector2.Zero;
     }
 }

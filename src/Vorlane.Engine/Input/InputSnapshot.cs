@@ -111,6 +111,17 @@ public sealed class InputSnapshot
         return Vector2.Zero;
     }
 
+    /// <summary>The first attached pad's right stick, or zero.</summary>
+    public Vector2 AnyPadRightStick()
+    {
+        foreach (var pad in pads)
+        {
+            if (pad.Connected && pad.RightStick != Vector2.Zero)
+                return pad.RightStick;
+        }
+        return Vector2.Zero;
+    }
+
     /// <summary>Adds a filter that writes into the snapshot each frame before the per-frame hooks read it; once only.</summary>
     public void AddFilter(IInputFilter filter)
     {
@@ -242,4 +253,7 @@ public sealed class InputSnapshot
 
     /// <summary>Host: the pad's left stick, y up.</summary>
     public void SetPadStick(int slot, Vector2 stick) => pads[slot].LeftStick = stick;
+
+    /// <summary>Host: the pad's right stick, y up.</summary>
+    public void SetPadRightStick(int slot, Vector2 stick) => pads[slot].RightStick = stick;
 }

@@ -45,6 +45,9 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
     /// <summary>A TV stick profile: the player car uses a projected shadow instead of the light's shadows.</summary>
     public bool Stick { get; init; }
 
+    /// <summary>The results open the replay of a run that can be played again by themselves (a demonstration, a screenshot).</summary>
+    public bool WatchReplays { get; init; }
+
     /// <summary>Treats every launch as the first one: fresh identity, default settings.</summary>
     public bool FirstRunDebug { get; init; }
 
@@ -133,7 +136,7 @@ public sealed partial record GameSettings : ISettingsSection<GameSettings>
         nameof(DocumentMaxBytes) or nameof(PictureMaxBytes) => $"must be a whole number of bytes between 1 and {MaxBytesCap}",
         nameof(FpsCap) => $"must be a whole number of frames per second from 0 (no cap) to {MaxFpsCap}",
         nameof(AutopilotLapseEvery) => $"must be a number of seconds from 0 (no lapses) to {MaxAutopilotLapseEvery}",
-        nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) or nameof(Notifications) => "must be true or false",
+        nameof(Tv) or nameof(Autopilot) or nameof(Stick) or nameof(WatchReplays) or nameof(FirstRunDebug) or nameof(Offline) or nameof(VSync) or nameof(Notifications) => "must be true or false",
         _ => throw new ArgumentException($"There is no game setting '{name}'.", nameof(name)),
     };
 

@@ -20,6 +20,9 @@ public sealed partial class GlobalVars : Behaviour
     public bool FIRETVDEBUG;
     public bool IsStick;
 
+    /// <summary>The results open the replay of a run that can be played again by themselves.</summary>
+    public bool WatchReplays;
+
     // Server locations.
     public string SERVERFOLDER = "release/";
     public string datafilebaseurl = "http://127.0.0.1:8480/";
@@ -133,6 +136,7 @@ public sealed partial class GlobalVars : Behaviour
         FIRSTRUNDEBUG = settings.FirstRunDebug;
         FIRETVDEBUG = settings.Tv;
         IsStick = settings.Stick;
+        WatchReplays = settings.WatchReplays;
         LanguageOverride = settings.LanguageChoice();
     }
 

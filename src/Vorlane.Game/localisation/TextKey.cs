@@ -185,4 +185,11 @@ public static class TextKey
     public const string HELPCLOSE = nameof(HELPCLOSE);
     public const string UISCALE = nameof(UISCALE);
     public const string VERIFIED = nameof(VERIFIED);
+    public const string GHOSTON = nameof(GHOSTON);
+    public const string GHOSTOFF = nameof(GHOSTOFF);
+    public const string WATCHREPLAY = nameof(WATCHREPLAY);
+    public const string REPLAYTITLE = nameof(REPLAYTITLE);
+    public const string REPLAYPAUSE = nameof(REPLAYPAUSE);
+    public const string REPLAYPLAY = nameof(REPLAYPLAY);
+    public const string REPLAYHINT = nameof(REPLAYHINT);
 }

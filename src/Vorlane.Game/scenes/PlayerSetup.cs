@@ -5,6 +5,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Sound;
 using Vorlane.Game.Ui;
 
@@ -80,6 +81,7 @@ public static class PlayerSetup
             c.player = player;
             c.soundPlayer = player.soundPlayer;
         });
+        scene.CreateObject("GhostCar").AddBehaviour<GhostCar>();
         autopilot.player = player;
         run.playerController = player;
         return player;

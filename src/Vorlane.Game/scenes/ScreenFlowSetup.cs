@@ -32,6 +32,7 @@ public static class ScreenFlowSetup
     private static readonly Vector2 LeftSpot = new(-480, 120);
     private static readonly Vector2 RightSpot = new(480, 120);
     private static readonly Vector2 BelowSpot = new(0, 300);
+    private static readonly Vector2 ReplaySpot = new(0, 420);
 
     // The game's name is the same in every language.
     private const string GameName = "VORLANE";
@@ -63,7 +64,7 @@ public static class ScreenFlowSetup
         var quitButton = Style.Button(canvas, "QuitButton", TextKey.QUIT, Style.Secondary, SideSize, RightSpot);
         var menuButtons = UiFactory.Element(canvas, "MenuButtons").Object;
         var settingsButton = Style.Button(menuButtons, "SettingsButton", TextKey.SETTINGS, Style.Secondary, SideSize, BelowSpot, 44);
-        var results = ResultsBox(canvas, languages.SpeedUnit, out var figures, out var menu);
+        var results = ResultsBox(canvas, languages.SpeedUnit, out var figures, out var menu, out var watchReplay);
         var board = SpeedBoard(canvas, languages.SpeedUnit, out var speed, out var unit, out var note);
         var health = HealthBoard(canvas, out var healthBar);
         // Under the tutorial and the settings, which a restart and the settings button open over it.
@@ -78,6 +79,7 @@ public static class ScreenFlowSetup
         var rateUs = RateUs(canvas, out var rateButton, out var rateLater);
         var quit = Quit(canvas, out var quitYes, out var quitNo);
         var tournaments = TournamentScreens.Build(canvas, Find<CoinWallet>(scene));
+        var replay = ReplaySetup.Build(canvas);
         StorageNotice.AddTo(canvas);
         AdvertOverlay.Build(canvas);
 
@@ -91,6 +93,7 @@ public static class ScreenFlowSetup
         restart.Navigation = new Navigation(Left: garageButton, Right: menu, Down: settingsButton);
         garageButton.Navigation = new Navigation(Right: play, Down: settingsButton);
         menu.Navigation = new Navigation(Left: restart, Down: settingsButton);
+        watchReplay.Navigation = new Navigation(Up: settingsButton);
         // Under the row of main buttons: the daily reward (menu) or the share (results) on the left, the settings,
         // and the tournament button on the right.
         settingsButton.Navigation = new Navigation(Up: play, Right: tournaments.GameOnButton);
@@ -159,6 +162,8 @@ public static class ScreenFlowSetup
             u.quitYesButton = quitYes;
             u.quitNoButton = quitNo;
             u.pauseMenu = pause;
+            u.watchReplayButton = watchReplay;
+            u.replayViewer = replay;
             panels.Apply(u, helpButton, codeButton, settingsController);
             tournaments.ApplyTo(u, selector);
             promotion.Apply(u);
@@ -248,7 +253,7 @@ public static class ScreenFlowSetup
 
     // The run's figures, the distance large, then what it earned and how it compares, above the buttons. It
     // ends above the restart button and leaves the bottom of the screen to the wreck.
-    private static SceneObject ResultsBox(SceneObject canvas, SpeedUnit speedUnit, out ResultsFigures figures, out Button menu)
+    private static SceneObject ResultsBox(SceneObject canvas, SpeedUnit speedUnit, out ResultsFigures figures, out Button menu, out Button watchReplay)
     {
         var box = UiFactory.Element(canvas, "BestResultsBox").Object;
         var card = Style.Card(box, "ResultsCard", new Vector2(1000, 420), new Vector2(0, -180));
@@ -285,6 +290,9 @@ public static class ScreenFlowSetup
         var topSpeed = FigureRow(card, "TopSpeedRow", TextKey.TOPSPEED, 358, SpeedUnits.Key(speedUnit));
         figures = new ResultsFigures(distance, coins, best, topSpeed, badge.Object, pulse);
         menu = Style.Button(box, "MenuButton", TextKey.MENU, Style.Secondary, SideSize, RightSpot);
+        // Under the settings button, offered only when the run can be played again.
+        watchReplay = Style.Button(box, "WatchReplayButton", TextKey.WATCHREPLAY, Style.Secondary, new Vector2(520, 96), ReplaySpot, 40);
+        watchReplay.Object.SetActive(false);
         box.SetActive(false);
         return box;
     }

@@ -55,6 +55,16 @@ public sealed partial class GameOnController
     /// <summary>Lists the matches with unclaimed prizes and the details of their tournaments.</summary>
     public void PreloadUnclaimedMatches() => StartRoutine(WhenReady(PreloadUnclaimedMatchesDetails()));
 
+    /// <summary>
+    /// The verified run of <paramref name="matchId"/>'s leader, handed to <paramref name="done"/> once (null when the
+    /// match has none yet, the service cannot be reached or the record cannot be read).
+    /// </summary>
+    public void GetLeaderReplay(string matchId, Action<RunRecord?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        StartRoutine(WhenReady(GetLeaderRecord(matchId ?? "", done)));
+    }
+
     /// <summary>Keeps the details of one tournament of an unclaimed match.</summary>
     public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(WhenReady(PreloadTournamentDetails(matchID ?? "", tournamentID ?? "")));
 
@@ -215,6 +225,26 @@ public sealed partial class GameOnController
         Log("PutReplay Status Code: " + replay.Status);
         if (replay.Status == 200 && TryReadObject(replay, "ParseReplay", out var answer) && answer["verified"].AsBool())
             ReplaysVerified++;
+    }
+
+    private IEnumerator<Wait> GetLeaderRecord(string matchId, Action<RunRecord?> done)
+    {
+        var request = Send("GET", "/matches/" + Segment(matchId) + "/leader-replay", null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("GetLeaderReplay Status Code: " + request.Status);
+        RunRecord? record = null;
+        if (request.Status == 200)
+        {
+            try
+            {
+                record = RunRecordFormat.Read(request.Bytes);
+            }
+            catch (RunRecordException e)
+            {
+                Log("GetLeaderReplay: the record is not used (" + e.Message + ")");
+            }
+        }
+        done(record);
     }
 
     // The record of the run whose score was just sent, when it can be played again.

@@ -68,4 +68,7 @@ public enum ScreenKind
 
     /// <summary>The accessibility panel, opened from the settings.</summary>
     Accessibility,
+
+    /// <summary>The replay of the last run, over the results.</summary>
+    Replay,
 }

@@ -28,9 +28,13 @@ public static class ScreenStyle
     public static readonly Color Conflict = Color.FromHex(0xFF6B5E);
 
     /// <summary>A button of the screens captioned with the text of <paramref name="key"/>, centred on the canvas and moved by <paramref name="offset"/>.</summary>
-    public static Button Button(SceneObject parent, string name, string key, Color color, Vector2 size, Vector2 offset, float fontSize = 48, bool upperCase = false)
+    public static Button Button(SceneObject parent, string name, string key, Color color, Vector2 size, Vector2 offset, float fontSize = 48, bool upperCase = false) =>
+        Localise.Caption(FixedButton(parent, name, "", color, size, offset, fontSize), key, upperCase);
+
+    /// <summary>A button of the screens with a caption that reads the same in every language (a number, a speed).</summary>
+    public static Button FixedButton(SceneObject parent, string name, string caption, Color color, Vector2 size, Vector2 offset, float fontSize = 48)
     {
-        var button = Localise.Caption(UiFactory.Button(parent, name, "", fontSize), key, upperCase);
+        var button = UiFactory.Button(parent, name, caption, fontSize);
         button.Rect().Place(new Vector2(0.5f, 0.5f), size, offset);
         var panel = button.Object.GetBehaviour<Panel>()!;
         panel.Color = color;

@@ -6,6 +6,7 @@ using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Localisation;
+using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Settings;
 using Style = Vorlane.Game.Ui.ScreenStyle;
 
@@ -66,6 +67,12 @@ public static class SettingsPanel
         controller.analyticsText = Localise.CaptionOf(controller.analyticsButton);
         // Opens its own panel over this one, which stays on this page beneath it.
         var accessibility = AddSwitch(general, "AccessibilityButton", TextKey.ACCESSIBILITY);
+        var ghost = AddSwitch(general, "GhostButton", TextKey.GHOSTON);
+        overlay.AddBehaviour<GhostSwitch>(g =>
+        {
+            g.button = ghost;
+            g.caption = Localise.CaptionOf(ghost);
+        });
 
         var bottomSize = new Vector2(330, 90);
         var language = Style.Button(card, "LanguageButton", TextKey.LANGUAGE, Style.Secondary, bottomSize, new Vector2(-540, BottomTop), 40);

@@ -80,6 +80,9 @@ public sealed partial class UIManager
             case ScreenKind.Results:
                 ReturnToMenu();
                 break;
+            case ScreenKind.Replay:
+                replayViewer?.Close();
+                break;
             case ScreenKind.Quit:
                 HideQuitUI();
                 break;
@@ -123,6 +126,7 @@ public sealed partial class UIManager
         BindMenuPanels();
         BindTournamentControls();
         BindPromotion();
+        BindReplay();
         if (garagePanel is not null)
             garagePanel.Closed += OnGarageClosed;
     }

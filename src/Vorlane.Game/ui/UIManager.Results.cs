@@ -42,6 +42,7 @@ public sealed partial class UIManager
         velocityBoard?.SetActive(false);
         healthBoard?.SetActive(false);
         ShowShareBar();
+        ShowReplayButton();
         Loop.Single<BannerController>()?.rotateAd();
 
         resultsShown = true;
@@ -62,6 +63,8 @@ public sealed partial class UIManager
             vars.GameOnScore = (ulong)Math.Max(0, vars.LastScore);
         Loop.Single<GameOnController>()?.SubmitScore(vars.CurrentMatchID, vars.GameOnScore);
         Reports?.reportResultsScreen();
+        if (vars.WatchReplays)
+            WatchReplay();
         if (advertDue)
             ShowAd();
     }

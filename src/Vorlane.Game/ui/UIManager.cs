@@ -88,6 +88,8 @@ public sealed partial class UIManager : Behaviour
     {
         get
         {
+            if (replayViewer is { IsOpen: true })
+                return ScreenKind.Replay;
             if (MenuPanelInFront() is { } panel)
                 return panel;
             if (vars.InCarStore)
@@ -306,6 +308,7 @@ public sealed partial class UIManager : Behaviour
             button.Clicked -= action;
         bindings.Clear();
         UnbindMenuPanels();
+        UnbindReplay();
         if (garagePanel is not null)
             garagePanel.Closed -= OnGarageClosed;
     }

@@ -55,6 +55,9 @@ internal sealed class TournamentServer : IAsyncDisposable
 
     public bool PrizeFulfilled { get; private set; }
 
+    /// <summary>The live match leader's verified record, served as it is; null for a match without one.</summary>
+    public byte[]? LeaderReplay { get; set; }
+
     /// <summary>The requests with this method and target, in order of arrival.</summary>
     public IReadOnlyList<ReceivedRequest> Requests(string methodAndTarget) =>
         [.. Received.Where(r => $"{r.Method} {r.Target}" == methodAndTarget)];
@@ -76,6 +79,11 @@ internal sealed class TournamentServer : IAsyncDisposable
                 await Task.Delay(Timeout.Infinite, stopping);
             else
                 await LoopbackServer.Respond(stream, fault.Status, Encoding.UTF8.GetBytes(fault.Body), "application/json");
+            return;
+        }
+        if (route == "GET /v1/matches/" + MatchId + "/leader-replay" && LeaderReplay is { } record && request.Headers.GetValueOrDefault("Session-Id") == SessionId)
+        {
+            await LoopbackServer.Respond(stream, 200, record, "application/octet-stream");
             return;
         }
         var (status, body) = Answer(request, route);
