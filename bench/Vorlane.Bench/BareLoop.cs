@@ -99,8 +99,12 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>The meshes it draws.</summary>
     public int Count => meshes.Length;
 
+    /// <summary>Times each stage of its frames when set.</summary>
+    public PassTimes? Times { get; set; }
+
     public void Frame()
     {
+        Times?.Begin();
         Raylib.BeginDrawing();
         shadowMap.Begin();
         for (int i = 0; i < meshes.Length; i++)
@@ -109,6 +113,7 @@ internal sealed unsafe class BareLoop : IDisposable
                 shadowMap.Draw(meshes[i], models[i]);
         }
         shadowMap.End();
+        Times?.Mark(PassTimes.Of(RenderPass.ShadowMap));
         lit.SetShadows(shadowMap.ViewProjection, shadowStrength, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
         lit.SetFrame(lighting);
         if (scaled)
@@ -131,14 +136,19 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        Times?.Mark(PassTimes.Of(RenderPass.Opaque));
         sky.Draw(skyMaterial, eyeRotation, projection, lightDirection);
         Renderer.End3D();
+        Times?.Mark(PassTimes.Of(RenderPass.Sky));
         if (scaled)
         {
             SceneTarget.End();
             target.Blit(width, height);
+            Times?.Mark(PassTimes.Of(RenderPass.Stretch));
         }
         Raylib.EndDrawing();
+        Times?.Mark(PassTimes.Present);
+        Times?.End();
     }
 
     public void Dispose()

@@ -2,6 +2,9 @@ using System.Globalization;
 using Vorlane.Bench;
 
 // Usage: dotnet run -c Release --project bench/Vorlane.Bench -- [NAME ...] [--markdown FILE]
+if (args is [BuildMemoryBenchmark.BareWindowArgument])
+    return BuildMemoryBenchmark.DrawBareWindow();
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

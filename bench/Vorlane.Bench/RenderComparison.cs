@@ -61,13 +61,17 @@ internal static class RenderComparison
             var controller = pinnedScale is null ? new RenderScaleController(RenderScaleController.BudgetFor(0)) : null;
             float Scale() => pinnedScale ?? controller!.Scale;
             var input = new InputAdapter();
+            PassTimes? times = null;
             void DrawEngine()
             {
+                times?.Mark(PassTimes.Simulation);
                 Raylib.BeginDrawing();
                 renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale());
                 for (int i = 0; i < layers.Count; i++)
                     layers[i].Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                times?.Mark(PassTimes.Hud);
                 Raylib.EndDrawing();
+                times?.Mark(PassTimes.Present);
             }
             Action draw = DrawEngine;
             // The controller hears of each engine frame's own time, as the window's loop tells it of its frame time.
@@ -77,8 +81,10 @@ internal static class RenderComparison
                 if (started != 0)
                     controller?.Add((float)Stopwatch.GetElapsedTime(started).TotalSeconds);
                 started = Stopwatch.GetTimestamp();
+                times?.Begin();
                 input.Poll(loop);
                 loop.Frame(1f / 60f, draw);
+                times?.End();
             }
             void BetweenEngineFrames() => started = 0;
             // Delegates made once: a method group passed on each call would allocate and count against the engine.
@@ -115,12 +121,39 @@ internal static class RenderComparison
                 BetweenEngineFrames();
                 Samples.Time(bareFrame, FramesPerTurn, bareMs);
             }
-            return new Comparison(drawn, bare.Count, engineMs, bareMs, allocated / (double)engineMs.Count, settled, changes);
+            // Then the same turns again with every stage finished and timed, apart from the figures above.
+            times = new PassTimes(Turns * FramesPerTurn);
+            renderer.PassClock = times;
+            bare.Times = new PassTimes(Turns * FramesPerTurn);
+            for (int turn = 0; turn < Turns; turn++)
+            {
+                Samples.Time(engineFrame, FramesPerTurn, null);
+                BetweenEngineFrames();
+                Samples.Time(bareFrame, FramesPerTurn, null);
+            }
+            renderer.PassClock = null;
+            return new Comparison(drawn, bare.Count, engineMs, bareMs, allocated / (double)engineMs.Count, settled, changes, times, bare.Times);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>One row per stage of the engine's frame that ran, beside the bare loop's same stage where it has one, then the whole frame so timed.</summary>
+    public static IEnumerable<BenchResult> PassRows(Comparison c)
+    {
+        for (int stage = 0; stage < c.EnginePasses.Count; stage++)
+        {
+            var engine = c.EnginePasses.Stage(stage);
+            var bare = c.BarePasses.Stage(stage);
+            if (engine.Count == 0)
+                continue;
+            yield return bare.Count == 0
+                ? new BenchResult($"  pass: {PassTimes.Name(stage)}, median", engine.Median, "ms")
+                : new BenchResult($"  pass: {PassTimes.Name(stage)}, median", engine.Median, "ms", "bare raylib loop's", bare.Median);
+        }
+        yield return new BenchResult("  frame with every pass finished, median", c.EnginePasses.Frames.Median, "ms", "bare raylib loop, the same", c.BarePasses.Frames.Median);
     }
 
     /// <summary>The row saying which render scale the engine settled on, and whether it still moved while measured.</summary>
@@ -140,6 +173,6 @@ internal static class RenderComparison
 /// <summary>
 /// What <see cref="RenderComparison.Measure"/> found: meshes drawn, frame times both ways, bytes per engine
 /// frame, the render scale the engine's controller settled on (the bare loop draws at it too) and the turns
-/// in which the controller still moved it.
+/// in which the controller still moved it, and then each stage's time both ways.
 /// </summary>
-internal sealed record Comparison(int Drawn, int Meshes, Samples Engine, Samples Bare, double BytesPerFrame, float Scale, int ScaleChanges);
+internal sealed record Comparison(int Drawn, int Meshes, Samples Engine, Samples Bare, double BytesPerFrame, float Scale, int ScaleChanges, PassTimes EnginePasses, PassTimes BarePasses);

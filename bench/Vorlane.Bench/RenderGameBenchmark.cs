@@ -40,6 +40,7 @@ public class RenderGameBenchmark : IBenchmark
             new BenchResult("frames per second at the 99th percentile", 1000.0 / c.Engine.Percentile(0.99), "fps", Target: "≥ 60"),
             new BenchResult("allocated per frame through the engine", c.BytesPerFrame, "B", Target: "0"),
             RenderComparison.ScaleRow(c, PinnedScale is not null),
+            .. RenderComparison.PassRows(c),
         ];
     }
 }

@@ -11,6 +11,7 @@ using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
+NativeHeap.Configure();
 if (!CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var switches, out var error))
 {
     Console.Error.WriteLine($"vorlane: {error}\n{CommandLine.Usage}");

@@ -45,6 +45,10 @@ public static class SummaryWriter
         using var self = Process.GetCurrentProcess();
         w.WriteStartObject("memory");
         w.WriteNumber("peakWorkingSetMB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        // The managed share of it: what the collector holds from the system, and what is live in it.
+        var gc = GC.GetGCMemoryInfo();
+        w.WriteNumber("gcCommittedMB", Math.Round(gc.TotalCommittedBytes / (1024.0 * 1024.0), 1));
+        w.WriteNumber("gcHeapMB", Math.Round(gc.HeapSizeBytes / (1024.0 * 1024.0), 1));
         w.WriteEndObject();
     }
 

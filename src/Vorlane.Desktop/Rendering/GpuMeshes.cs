@@ -33,7 +33,7 @@ internal sealed class GpuMeshes : IDisposable
     public void Dispose() => uploaded.Dispose();
 
     /// <summary>A GPU copy of <paramref name="mesh"/> that the caller owns and unloads.</summary>
-    internal static RayMesh Upload(EngineMesh mesh)
+    internal static unsafe RayMesh Upload(EngineMesh mesh)
     {
         var gpu = new RayMesh(mesh.VertexCount, mesh.TriangleCount);
         gpu.AllocVertices();
@@ -53,6 +53,17 @@ internal sealed class GpuMeshes : IDisposable
         for (int i = 0; i < from.Length; i++)
             indices[i] = (ushort)from[i];
         Raylib.UploadMesh(ref gpu, false);
+        // The driver holds its own copy now and the engine mesh stays for the CPU side: a third, in raylib's
+        // arrays, would only sit there. Unloading frees what is not null. The indices stay: raylib draws a
+        // mesh without them as a plain triangle list.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
+        gpu.TexCoords = null;
         return gpu;
     }
 }

@@ -38,6 +38,7 @@ internal sealed class Renderer : IDisposable
     private readonly LampGlowPass glows;
     private readonly SceneTarget target = new();
     private readonly SceneContent content = new();
+    private readonly DrawOrder order = new();
 
     public Renderer(ILog log)
     {
@@ -66,6 +67,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Told as each stage of a frame ends; null (the game's case) times nothing.</summary>
+    public IRenderPassClock? PassClock { get; set; }
+
     /// <summary>
     /// Draws the scene of <paramref name="loop"/> over the window of <paramref name="width"/> by
     /// <paramref name="height"/> pixels, at <paramref name="scale"/> of its resolution: below 1 into an
@@ -88,6 +92,7 @@ internal sealed class Renderer : IDisposable
         {
             SceneTarget.End();
             target.Blit(width, height);
+            PassClock?.Ended(RenderPass.Stretch);
         }
     }
 
@@ -104,11 +109,14 @@ internal sealed class Renderer : IDisposable
         var frustum = new Frustum(view * projection);
         float reach = Math.Min(camera.Far, atmosphere?.FullFogDistance ?? float.PositiveInfinity);
         Cull(loop, frustum, eye, reach);
+        order.Sort(visible, eye);
+        PassClock?.Ended(RenderPass.Cull);
 
         var lightDirection = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         bool shadows = light is { Shadows: ShadowMode.Soft, ShadowStrength: > 0f };
         if (shadows)
             DrawShadowMap(loop, camera, aspect, light!, Math.Min(light!.ShadowDistance, reach));
+        PassClock?.Ended(RenderPass.ShadowMap);
         lit.SetShadows(shadowMap.ViewProjection, shadows ? light!.ShadowStrength : 0f, 1f / shadowMap.Size, shadowMap.TexelWorldSize * 1.5f);
         var lighting = Lighting(atmosphere, light, lightDirection, eye);
         lit.SetFrame(lighting);
@@ -124,16 +132,21 @@ internal sealed class Renderer : IDisposable
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        PassClock?.Ended(RenderPass.Opaque);
 
         if (atmosphere is not null)
             sky.Draw(atmosphere.Sky, rotation, projection, lightDirection);
+        PassClock?.Ended(RenderPass.Sky);
         DrawSeeThrough();
         spots.SetFrame(eye, atmosphere?.FogDensity ?? 0f);
         blobs.Draw(loop, frustum);
+        PassClock?.Ended(RenderPass.BlobShadows);
         var daylight = Daylight(lighting);
         glows.Draw(visible, eye, camera.Transform.Right, camera.Transform.Up, 1f - Math.Max(daylight.R, Math.Max(daylight.G, daylight.B)) / 255f);
+        PassClock?.Ended(RenderPass.LampGlows);
         particles.Draw(loop, eye, camera.Transform.Right, camera.Transform.Up, daylight);
         End3D();
+        PassClock?.Ended(RenderPass.Particles);
     }
 
     /// <inheritdoc />
