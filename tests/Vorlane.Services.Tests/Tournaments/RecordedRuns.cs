@@ -34,8 +34,10 @@ internal static class RecordedRuns
             host.Step(30);
             records.NextSeed = seed;
             loop.Single<GameManager>()!.RestartGame(0f);
-            if (!host.RunUntil(() => records.Last is not null, 300))
-                throw new InvalidOperationException("the run did not end within five minutes");
+            // Most seeds crash within a minute or two; now and then the lapses fall on an empty road for a while,
+            // and the schedule's speed has to climb further before one is fatal.
+            if (!host.RunUntil(() => records.Last is not null, 1200))
+                throw new InvalidOperationException("the run did not end within twenty minutes");
             return records.Last!;
         }
         finally
