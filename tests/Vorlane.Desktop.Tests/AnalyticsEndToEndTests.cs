@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
@@ -33,22 +32,10 @@ public sealed class AnalyticsEndToEndTests : IDisposable
     public async Task TenMinutesOfAutopilotReachTheCollectorAsScreensEventsAndRuns()
     {
         var summary = Path.Combine(root, "summary.json");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "vorlane.exe" : "vorlane"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
         // The driver lapses now and then, so that runs end and their results are reported.
-        foreach (var arg in (string[])["--headless", "--autopilot", "--frames", (60 * 60 * 10).ToString(CultureInfo.InvariantCulture),
-                     "--Game:AutopilotLapseEvery", "10", "--data-dir", root, "--summary", summary])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, await errors);
-        _ = await output;
+        var (exit, _, errors) = await GameProcess.RunAsync((string[])["--headless", "--autopilot", "--frames", (60 * 60 * 10).ToString(CultureInfo.InvariantCulture),
+            "--Game:AutopilotLapseEvery", "10", "--data-dir", root, "--summary", summary]);
+        Assert.True(exit == 0, errors);
 
         using var figures = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         int crashes = figures.RootElement.GetProperty("crashes").GetInt32();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Vorlane.Desktop.Tests;
@@ -48,20 +47,8 @@ public sealed class HeadlessDeterminismTests : IDisposable
     private async Task<string> Run(string name, int frames)
     {
         var summary = Path.Combine(root, name + ".json");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "vorlane.exe" : "vorlane"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in (string[])["--headless", "--autopilot", "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(root, name), "--summary", summary])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, await errors);
-        await output;
+        var (exit, _, errors) = await GameProcess.RunAsync((string[])["--headless", "--autopilot", "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(root, name), "--summary", summary]);
+        Assert.True(exit == 0, errors);
         using var document = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         var figures = document.RootElement;
         return string.Join("\n", ((string[])["scene", "state", "stateHash", "documents"])

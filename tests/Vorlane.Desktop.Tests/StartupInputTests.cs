@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Vorlane.Tests.Shared;
@@ -146,23 +145,13 @@ public sealed class StartupInputTests : IDisposable
 
     private static async Task<(int Exit, string Stdout, string Stderr)> Run(IReadOnlyList<string> args, string environment = "")
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "vorlane.exe" : "vorlane"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
+        var variables = new Dictionary<string, string>();
         if (environment.Length > 0)
         {
-            var (name, value) = (environment[..environment.IndexOf('=', StringComparison.Ordinal)], environment[(environment.IndexOf('=', StringComparison.Ordinal) + 1)..]);
-            start.Environment[name] = value;
+            int equals = environment.IndexOf('=', StringComparison.Ordinal);
+            variables[environment[..equals]] = environment[(equals + 1)..];
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        return (process.ExitCode, await stdout, (await stderr).TrimEnd());
+        var (exit, stdout, stderr) = await GameProcess.RunAsync(args, variables);
+        return (exit, stdout, stderr.TrimEnd());
     }
 }

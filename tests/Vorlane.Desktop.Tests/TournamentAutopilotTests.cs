@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -28,23 +27,11 @@ public sealed class TournamentAutopilotTests : IDisposable
     public async Task AnAutopilotRunJoinsPlaysAndClaimsThePrizeOfAnEndedTournament()
     {
         var summary = Path.Combine(root, "summary.json");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "vorlane.exe" : "vorlane"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
         // Five-minute tournaments and a driver that lapses every ten seconds: about 30 minutes of game time hold
         // several runs and more than one tournament's end.
-        foreach (var arg in (string[])["--headless", "--autopilot", "--seed", "3", "--frames", (60 * 60 * 30).ToString(CultureInfo.InvariantCulture),
-                     "--tournament-minutes", "5", "--Game:AutopilotLapseEvery", "10", "--data-dir", Path.Combine(root, "data"), "--summary", summary])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        Assert.True(process.ExitCode == 0, await errors);
-        var log = await output;
+        var (exit, log, errors) = await GameProcess.RunAsync((string[])["--headless", "--autopilot", "--seed", "3", "--frames", (60 * 60 * 30).ToString(CultureInfo.InvariantCulture),
+            "--tournament-minutes", "5", "--Game:AutopilotLapseEvery", "10", "--data-dir", Path.Combine(root, "data"), "--summary", summary]);
+        Assert.True(exit == 0, errors);
 
         using var document = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         var figures = document.RootElement;
