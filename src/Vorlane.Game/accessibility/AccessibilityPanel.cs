@@ -62,6 +62,8 @@ public static class AccessibilityPanel
 /// <summary>The accessibility panel's switches, bound to the loop's <see cref="AccessibilityOptions"/>; each press applies and saves at once.</summary>
 public sealed class AccessibilitySwitches : Behaviour
 {
+    private readonly ClickBindings bindings = new();
+
     private static readonly string[] SizeTexts = Array.ConvertAll(AccessibilityOptions.TextSizes, s => s.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public Button? motionButton;
@@ -85,32 +87,19 @@ public sealed class AccessibilitySwitches : Behaviour
 
     protected override void OnEnabled()
     {
-        Bind(motionButton, ToggleReducedMotion, true);
-        Bind(cuesButton, ToggleShapeCues, true);
-        Bind(contrastButton, ToggleHighContrast, true);
-        Bind(textSizeButton, NextTextSize, true);
-        Bind(laneSoundButton, ToggleLaneSound, true);
+        bindings.Add(motionButton, ToggleReducedMotion);
+        bindings.Add(cuesButton, ToggleShapeCues);
+        bindings.Add(contrastButton, ToggleHighContrast);
+        bindings.Add(textSizeButton, NextTextSize);
+        bindings.Add(laneSoundButton, ToggleLaneSound);
         Refresh();
     }
 
     protected override void OnDisabled()
     {
-        Bind(motionButton, ToggleReducedMotion, false);
-        Bind(cuesButton, ToggleShapeCues, false);
-        Bind(contrastButton, ToggleHighContrast, false);
-        Bind(textSizeButton, NextTextSize, false);
-        Bind(laneSoundButton, ToggleLaneSound, false);
+        bindings.Clear();
     }
 
-    private static void Bind(Button? button, Action action, bool on)
-    {
-        if (button is null)
-            return;
-        if (on)
-            button.Clicked += action;
-        else
-            button.Clicked -= action;
-    }
 
     private void Change(Action<AccessibilityOptions> change)
     {

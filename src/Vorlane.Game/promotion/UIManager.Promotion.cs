@@ -50,14 +50,14 @@ public sealed partial class UIManager
 
     private void BindPromotion()
     {
-        Bind(moreGamesButton, ShowMoreGamesUI);
-        Bind(moreGamesCloseButton, HideMoreGamesUI);
-        Bind(resultsbanner, OnBannerClick);
-        Bind(cornerBanner, () => Loop.Single<BannerController>()?.OnCornerBannerClick());
+        bindings.Add(moreGamesButton, ShowMoreGamesUI);
+        bindings.Add(moreGamesCloseButton, HideMoreGamesUI);
+        bindings.Add(resultsbanner, OnBannerClick);
+        bindings.Add(cornerBanner, () => Loop.Single<BannerController>()?.OnCornerBannerClick());
         for (int i = 0; i < moreGamesSlots.Count; i++)
         {
             int index = i;
-            Bind(moreGamesSlots[i], () => moreGamesController?.OnBannerClicked(index));
+            bindings.Add(moreGamesSlots[i], () => moreGamesController?.OnBannerClicked(index));
         }
     }
 }

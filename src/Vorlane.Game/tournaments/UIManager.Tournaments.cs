@@ -196,12 +196,12 @@ public sealed partial class UIManager
     {
         if (tournaments is not { } t)
             return;
-        Bind(t.PlayButton, TournamentPlayClick);
-        Bind(t.CloseButton, HideTournamentUI);
-        Bind(t.NameButton, ShowNameEntryUI);
-        Bind(t.LeaderboardCloseButton, HideLeaderboardUI);
-        Bind(t.PrizeCloseButton, HidePrizeUI);
-        Bind(t.NameCloseButton, HideNameEntryUI);
+        bindings.Add(t.PlayButton, TournamentPlayClick);
+        bindings.Add(t.CloseButton, HideTournamentUI);
+        bindings.Add(t.NameButton, ShowNameEntryUI);
+        bindings.Add(t.LeaderboardCloseButton, HideLeaderboardUI);
+        bindings.Add(t.PrizeCloseButton, HidePrizeUI);
+        bindings.Add(t.NameCloseButton, HideNameEntryUI);
     }
 
     // The results' remote path from the tournament button back to the restart button.

@@ -29,7 +29,7 @@ public sealed class PauseMenu : Behaviour
     public Button? menuButton;
     public Label? countdownText;
 
-    private readonly List<(Button Button, Action Action)> bindings = [];
+    private readonly ClickBindings bindings = new();
     private Routine? countdown;
 
     /// <summary>True while the panel is up.</summary>
@@ -71,16 +71,14 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnEnabled()
     {
-        Bind(resumeButton, Resume);
-        Bind(restartButton, Restart);
-        Bind(settingsButton, OpenSettings);
-        Bind(menuButton, ToMenu);
+        bindings.Add(resumeButton, Resume);
+        bindings.Add(restartButton, Restart);
+        bindings.Add(settingsButton, OpenSettings);
+        bindings.Add(menuButton, ToMenu);
     }
 
     protected override void OnDisabled()
     {
-        foreach (var (button, action) in bindings)
-            button.Clicked -= action;
         bindings.Clear();
     }
 
@@ -140,11 +138,4 @@ public sealed class PauseMenu : Behaviour
 
     private UIManager? Screens() => Loop.Single<UIManager>();
 
-    private void Bind(Button? button, Action action)
-    {
-        if (button is null)
-            return;
-        button.Clicked += action;
-        bindings.Add((button, action));
-    }
 }

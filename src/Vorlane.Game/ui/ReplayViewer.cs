@@ -17,6 +17,8 @@ namespace Vorlane.Game.Ui;
 /// </summary>
 public sealed class ReplayViewer : Behaviour
 {
+    private readonly ClickBindings bindings = new();
+
     private const float SeekStepSeconds = 5f;
     private const float DragDegreesPerPixel = 0.3f;
     private const float DragPanPerPixel = 0.0016f;
@@ -105,22 +107,17 @@ public sealed class ReplayViewer : Behaviour
 
     protected override void OnEnabled()
     {
-        Bind(backButton, Close, true);
-        Bind(playButton, TogglePlay, true);
-        Bind(seekBackButton, SeekBack, true);
-        Bind(seekForwardButton, SeekForward, true);
-        Bind(speedButton, NextSpeed, true);
-        Bind(timeline, SeekToPointer, true);
+        bindings.Add(backButton, Close);
+        bindings.Add(playButton, TogglePlay);
+        bindings.Add(seekBackButton, SeekBack);
+        bindings.Add(seekForwardButton, SeekForward);
+        bindings.Add(speedButton, NextSpeed);
+        bindings.Add(timeline, SeekToPointer);
     }
 
     protected override void OnDisabled()
     {
-        Bind(backButton, Close, false);
-        Bind(playButton, TogglePlay, false);
-        Bind(seekBackButton, SeekBack, false);
-        Bind(seekForwardButton, SeekForward, false);
-        Bind(speedButton, NextSpeed, false);
-        Bind(timeline, SeekToPointer, false);
+        bindings.Clear();
         Close();
     }
 
@@ -291,13 +288,4 @@ public sealed class ReplayViewer : Behaviour
             putAway[i].SetActive(false);
     }
 
-    private static void Bind(Button? button, Action action, bool on)
-    {
-        if (button is null)
-            return;
-        if (on)
-            button.Clicked += action;
-        else
-            button.Clicked -= action;
-    }
 }

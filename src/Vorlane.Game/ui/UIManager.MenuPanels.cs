@@ -382,21 +382,21 @@ public sealed partial class UIManager
 
     private void BindMenuPanels()
     {
-        Bind(helpButton, ShowHelpUI);
-        Bind(helpCloseButton, HideHelpUI);
-        Bind(accessibilityButton, ShowAccessibilityUI);
-        Bind(accessibilityCloseButton, HideAccessibilityUI);
-        Bind(codeButton, ShowCodeUI);
-        Bind(codeCloseButton, HideCodeUI);
-        Bind(dailyRewardButton, GrabDailyReward);
-        Bind(rewardCollectButton, HideRewardUI);
-        Bind(rateAppButton, RateApp);
-        Bind(newsPageButton, OpenTwitterPage);
-        Bind(communityPageButton, OpenFacebookPage);
-        Bind(shareButton, ShareScore);
-        Bind(shareCloseButton, HideShareUI);
-        Bind(outOfCoinsPlayButton, OOCPlayClick);
-        Bind(outOfCoinsCloseButton, HideOutOfCoinsUI);
+        bindings.Add(helpButton, ShowHelpUI);
+        bindings.Add(helpCloseButton, HideHelpUI);
+        bindings.Add(accessibilityButton, ShowAccessibilityUI);
+        bindings.Add(accessibilityCloseButton, HideAccessibilityUI);
+        bindings.Add(codeButton, ShowCodeUI);
+        bindings.Add(codeCloseButton, HideCodeUI);
+        bindings.Add(dailyRewardButton, GrabDailyReward);
+        bindings.Add(rewardCollectButton, HideRewardUI);
+        bindings.Add(rateAppButton, RateApp);
+        bindings.Add(newsPageButton, OpenTwitterPage);
+        bindings.Add(communityPageButton, OpenFacebookPage);
+        bindings.Add(shareButton, ShareScore);
+        bindings.Add(shareCloseButton, HideShareUI);
+        bindings.Add(outOfCoinsPlayButton, OOCPlayClick);
+        bindings.Add(outOfCoinsCloseButton, HideOutOfCoinsUI);
         coinsListenedTo = vars;
         vars.OnNotEnoughCoins += NotEnoughCoins;
     }

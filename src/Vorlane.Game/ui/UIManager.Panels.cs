@@ -109,20 +109,20 @@ public sealed partial class UIManager
 
     private void BindControls()
     {
-        Bind(playButton, StartGame);
-        Bind(restartButton, RestartGame);
-        Bind(menuButton, ReturnToMenu);
-        Bind(CharSelectButton, OpenGarage);
-        Bind(SettingsButton, ShowSettingsUI);
-        Bind(tutorialButton, HideTutorialUI);
-        Bind(settingsCloseButton, HideSettingsUI);
-        Bind(languageButton, ShowLanguageUI);
-        Bind(languageCloseButton, HideLanguageUI);
-        Bind(rateUsButton, RateGame);
-        Bind(rateUsCloseButton, HideRateUsUI);
-        Bind(quitButton, ShowQuitUI);
-        Bind(quitYesButton, QuitGame);
-        Bind(quitNoButton, HideQuitUI);
+        bindings.Add(playButton, StartGame);
+        bindings.Add(restartButton, RestartGame);
+        bindings.Add(menuButton, ReturnToMenu);
+        bindings.Add(CharSelectButton, OpenGarage);
+        bindings.Add(SettingsButton, ShowSettingsUI);
+        bindings.Add(tutorialButton, HideTutorialUI);
+        bindings.Add(settingsCloseButton, HideSettingsUI);
+        bindings.Add(languageButton, ShowLanguageUI);
+        bindings.Add(languageCloseButton, HideLanguageUI);
+        bindings.Add(rateUsButton, RateGame);
+        bindings.Add(rateUsCloseButton, HideRateUsUI);
+        bindings.Add(quitButton, ShowQuitUI);
+        bindings.Add(quitYesButton, QuitGame);
+        bindings.Add(quitNoButton, HideQuitUI);
         BindMenuPanels();
         BindTournamentControls();
         BindPromotion();

@@ -46,7 +46,7 @@ public sealed partial class UIManager
 
     private void BindReplay()
     {
-        Bind(watchReplayButton, WatchReplay);
+        bindings.Add(watchReplayButton, WatchReplay);
         if (replayViewer is not null)
             replayViewer.Closed += OnReplayClosed;
     }

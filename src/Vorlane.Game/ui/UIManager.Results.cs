@@ -1,4 +1,3 @@
-using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
 using Vorlane.Game.Promotion;
 using Vorlane.Game.Tournaments;
@@ -94,12 +93,4 @@ public sealed partial class UIManager
     }
 
     private void SelectMain() => Loop.Single<ButtonSelectorController>()?.SelectMainButton();
-
-    private void Bind(Button? button, Action action)
-    {
-        if (button is null)
-            return;
-        button.Clicked += action;
-        bindings.Add((button, action));
-    }
 }

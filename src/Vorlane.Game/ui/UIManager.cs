@@ -74,7 +74,7 @@ public sealed partial class UIManager : Behaviour
     public ScoreKeeper? scoreKeeper;
     public CoinWallet? coinWallet;
 
-    private readonly List<(Button Button, Action Action)> bindings = [];
+    private readonly ClickBindings bindings = new();
     private GlobalVars vars = null!;
     private InterstitialCadence cadence = null!;
     private bool resultsShown;
@@ -304,8 +304,6 @@ public sealed partial class UIManager : Behaviour
         RunSession.Of(Loop).GameStateChanged -= GameManager_GameStateChanged;
         if (scoreKeeper is not null)
             scoreKeeper.ScoreUpdated -= OnScoreUpdated;
-        foreach (var (button, action) in bindings)
-            button.Clicked -= action;
         bindings.Clear();
         UnbindMenuPanels();
         UnbindReplay();
