@@ -66,7 +66,7 @@ public sealed class InputBindings
         return input.WasPressed(keys[(int)action]) || input.AnyPadPressed(pads[(int)action]);
     }
 
-    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and keeps it.</summary>
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and keeps it, unless the bindings are a replay's.</summary>
     public void Bind(GameAction action, Key key)
     {
         if (!BindingSet.IsBindable(key))
@@ -75,7 +75,7 @@ public sealed class InputBindings
         Changed();
     }
 
-    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/> and keeps it.</summary>
+    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/> and keeps it, unless the bindings are a replay's.</summary>
     public void Bind(GameAction action, PadButton button)
     {
         if (!BindingSet.IsBindable(button))
