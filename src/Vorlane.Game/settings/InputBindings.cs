@@ -15,13 +15,13 @@ public sealed class InputBindings
     /// <summary>Every action, in the order the settings list them.</summary>
     public static readonly GameAction[] Actions = Enum.GetValues<GameAction>();
 
-    private static readonly Key[] DefaultKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.P, Key.Enter, Key.Escape];
-    private static readonly PadButton[] DefaultPads =
-        [PadButton.DpadLeft, PadButton.DpadRight, PadButton.DpadUp, PadButton.DpadDown, PadButton.Start, PadButton.South, PadButton.East];
-
-    private readonly Key[] keys = (Key[])DefaultKeys.Clone();
-    private readonly PadButton[] pads = (PadButton[])DefaultPads.Clone();
+    private readonly Key[] keys = new Key[Actions.Length];
+    private readonly PadButton[] pads = new PadButton[Actions.Length];
     private IPreferences? store;
+    private bool settled;
+    private BindingSet? current;
+
+    public InputBindings() => BindingSet.Defaults.CopyTo(keys, pads);
 
     /// <summary>Goes up at each change, so a prompt that shows a binding knows to refresh.</summary>
     public int Version { get; private set; }
@@ -31,7 +31,7 @@ public sealed class InputBindings
     {
         ArgumentNullException.ThrowIfNull(loop);
         var bindings = loop.Slot<InputBindings>();
-        if (bindings.store is null)
+        if (!bindings.settled)
             bindings.Load(loop.Services.Preferences);
         return bindings;
     }
@@ -42,6 +42,23 @@ public sealed class InputBindings
     /// <summary>The pad button of <paramref name="action"/>.</summary>
     public PadButton PadOf(GameAction action) => pads[(int)action];
 
+    /// <summary>The bindings as they are now, kept until the next change so a run's start costs nothing.</summary>
+    public BindingSet Current() => current ??= new BindingSet(keys, pads);
+
+    /// <summary>
+    /// Acts on <paramref name="bindings"/> from now on without keeping them, nor any later change, in the
+    /// preferences: a replayed run's bindings are its player's, not this machine's.
+    /// </summary>
+    public void UseUnkept(BindingSet bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        store = null;
+        settled = true;
+        bindings.CopyTo(keys, pads);
+        current = bindings;
+        Version++;
+    }
+
     /// <summary>True on the frame the action's key or pad button went down.</summary>
     public bool WasPressed(InputSnapshot input, GameAction action)
     {
@@ -49,18 +66,20 @@ public sealed class InputBindings
         return input.WasPressed(keys[(int)action]) || input.AnyPadPressed(pads[(int)action]);
     }
 
-    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and keeps it.</summary>
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and keeps it, unless the bindings are a replay's.</summary>
     public void Bind(GameAction action, Key key)
     {
-        if (key == Key.None)
+        if (!BindingSet.IsBindable(key))
             throw new ArgumentOutOfRangeException(nameof(key), key, "An action needs a key.");
         keys[(int)action] = key;
         Changed();
     }
 
-    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/> and keeps it.</summary>
+    /// <summary>Binds <paramref name="button"/> to <paramref name="action"/> and keeps it, unless the bindings are a replay's.</summary>
     public void Bind(GameAction action, PadButton button)
     {
+        if (!BindingSet.IsBindable(button))
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button.");
         pads[(int)action] = button;
         Changed();
     }
@@ -68,8 +87,7 @@ public sealed class InputBindings
     /// <summary>Every action back to its default key and button, kept.</summary>
     public void ResetToDefaults()
     {
-        DefaultKeys.CopyTo(keys, 0);
-        DefaultPads.CopyTo(pads, 0);
+        BindingSet.Defaults.CopyTo(keys, pads);
         Changed();
     }
 
@@ -87,18 +105,21 @@ public sealed class InputBindings
     {
         ArgumentNullException.ThrowIfNull(preferences);
         store = preferences;
+        settled = true;
         foreach (var action in Actions)
         {
-            if (Enum.TryParse<Key>(preferences.GetString(KeyName(action), ""), out var key) && Enum.IsDefined(key) && key != Key.None)
+            if (Enum.TryParse<Key>(preferences.GetString(KeyName(action), ""), out var key) && BindingSet.IsBindable(key))
                 keys[(int)action] = key;
-            if (Enum.TryParse<PadButton>(preferences.GetString(PadName(action), ""), out var pad) && Enum.IsDefined(pad))
+            if (Enum.TryParse<PadButton>(preferences.GetString(PadName(action), ""), out var pad) && BindingSet.IsBindable(pad))
                 pads[(int)action] = pad;
         }
+        current = null;
         Version++;
     }
 
     private void Changed()
     {
+        current = null;
         Version++;
         if (store is null)
             return;

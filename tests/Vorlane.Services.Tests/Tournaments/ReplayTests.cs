@@ -129,6 +129,8 @@ public abstract partial class TournamentServiceTests
         ["larger than a record may be"] = new(HttpStatusCode.RequestEntityTooLarge, _ => new byte[MaxRecordBytes + 1]),
         ["of another version"] = new(HttpStatusCode.BadRequest, r => Patched(RunRecordFormat.Write(r), 4, 9)),
         ["a length beyond the record"] = new(HttpStatusCode.BadRequest, r => Patched(RunRecordFormat.Write(r), 100, 0xFF)),
+        // The bindings follow the fixed header of 112 bytes: a count, then lane left's key.
+        ["with lane left bound to no key"] = new(HttpStatusCode.BadRequest, r => Patched(RunRecordFormat.Write(r), 113, (byte)Engine.Input.Key.None)),
         ["on another seed"] = new(HttpStatusCode.BadRequest, r => RunRecordFormat.Write(r with { Seed = r.Seed ^ 1 })),
         ["on another game-data document"] = new(HttpStatusCode.BadRequest, r => RunRecordFormat.Write(r with { DocumentHash = RunRecord.HashDocument(BuiltInDocuments.GameData + " ") })),
         ["with a car the garage does not have"] = new(HttpStatusCode.BadRequest, r => RunRecordFormat.Write(r with { CarIndex = 4000 })),

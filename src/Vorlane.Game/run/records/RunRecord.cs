@@ -1,4 +1,5 @@
 using Vorlane.Engine.Core;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Run.Records;
 
@@ -24,7 +25,7 @@ public readonly record struct RunPose(float Time, float Distance, float Lateral,
 
 /// <summary>
 /// One run as it was played: what it began from (seed, game-data document, car, game-over count, the clock as its
-/// first frame began, flags), its
+/// first frame began, flags, the player's bindings), its
 /// input and frame times frame by frame, its end (frames, score, coins, fingerprint) and a pose track sampled
 /// ten times a second. The same game on the same start and input plays it again to the same end.
 /// </summary>
@@ -35,6 +36,7 @@ public sealed record RunRecord(
     int StartGameCount,
     ClockStart Start,
     RunRecordFlags Flags,
+    BindingSet Bindings,
     int FrameCount,
     int FinalScore,
     int CoinsCollected,

@@ -1,18 +1,24 @@
 using System.Buffers.Binary;
 using Vorlane.Engine.Core;
+using Vorlane.Engine.Input;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Run.Records;
 
 /// <summary>
 /// The file form of a <see cref="RunRecord"/>: "VRUN", a version, the fixed header, the lengths of the three
-/// tracks, then the tracks. Reading checks everything before anything trusts it: the magic and version, every
+/// tracks, the bindings (the number of actions, then each action's key and pad button), then the tracks. Version 1
+/// had no bindings: its runs were all played on the default ones. Reading checks everything before anything trusts it: the magic and version, every
 /// length against what is there (nothing missing, nothing after), every track decoded to its end, every value in
 /// its range; a record that fails any check is refused with the reason.
 /// </summary>
 public static class RunRecordFormat
 {
-    /// <summary>The version this build writes and reads.</summary>
-    public const ushort Version = 1;
+    /// <summary>The version this build writes; it reads this one and <see cref="DefaultBindingsVersion"/>.</summary>
+    public const ushort Version = 2;
+
+    /// <summary>The version from before the player could rebind: its records carry no bindings.</summary>
+    public const ushort DefaultBindingsVersion = 1;
 
     /// <summary>The largest record read: about an hour of windowed play, far beyond any real run.</summary>
     public const int MaxBytes = 32 * 1024 * 1024;
@@ -20,6 +26,7 @@ public static class RunRecordFormat
     private const int HeaderLength = 4 + 2 + 2 + 6 * 4 + 8 + ClockLength + RunRecord.DocumentHashLength + 3 * 4;
     private const int ClockLength = 3 * 8 + 4;
     private const int PoseLength = 16;
+    private static readonly int BindingsLength = 1 + 2 * InputBindings.Actions.Length;
     private static ReadOnlySpan<byte> Magic => "VRUN"u8;
 
     /// <summary>The bytes of <paramref name="record"/>.</summary>
@@ -28,7 +35,7 @@ public static class RunRecordFormat
         ArgumentNullException.ThrowIfNull(record);
         if (record.DocumentHash.Length != RunRecord.DocumentHashLength)
             throw new ArgumentException("The document hash must be a SHA-256.", nameof(record));
-        var bytes = new byte[HeaderLength + record.FrameTimes.Length + record.Inputs.Length + PoseLength * record.Poses.Length];
+        var bytes = new byte[HeaderLength + BindingsLength + record.FrameTimes.Length + record.Inputs.Length + PoseLength * record.Poses.Length];
         var span = bytes.AsSpan();
         Magic.CopyTo(span);
         int at = 4;
@@ -56,6 +63,12 @@ public static class RunRecordFormat
             BinaryPrimitives.WriteInt32LittleEndian(span[at..], length);
             at += 4;
         }
+        span[at++] = (byte)InputBindings.Actions.Length;
+        foreach (var action in InputBindings.Actions)
+        {
+            span[at++] = (byte)record.Bindings.KeyOf(action);
+            span[at++] = (byte)record.Bindings.PadOf(action);
+        }
         record.FrameTimes.CopyTo(span[at..]);
         at += record.FrameTimes.Length;
         record.Inputs.CopyTo(span[at..]);
@@ -72,7 +85,7 @@ public static class RunRecordFormat
     }
 
     /// <summary>Reads and checks a record.</summary>
-    /// <exception cref="RunRecordException">The bytes are not a whole, well-formed record of this version.</exception>
+    /// <exception cref="RunRecordException">The bytes are not a whole, well-formed record of a version this game reads.</exception>
     public static RunRecord Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > MaxBytes)
@@ -82,8 +95,8 @@ public static class RunRecordFormat
             throw new RunRecordException("not a run record");
         var head = reader.ReadBytes(HeaderLength - 4);
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(head);
-        if (version != Version)
-            throw new RunRecordException($"version {version}, this game reads version {Version}");
+        if (version != Version && version != DefaultBindingsVersion)
+            throw new RunRecordException($"version {version}, this game reads versions {DefaultBindingsVersion} and {Version}");
         var flags = (RunRecordFlags)BinaryPrimitives.ReadUInt16LittleEndian(head[2..]);
         if ((flags & ~(RunRecordFlags.FreshStart | RunRecordFlags.Tv)) != 0)
             throw new RunRecordException($"unknown flags {(ushort)flags}");
@@ -105,9 +118,11 @@ public static class RunRecordFormat
         int timesLength = BinaryPrimitives.ReadInt32LittleEndian(head[lengthsAt..]);
         int inputsLength = BinaryPrimitives.ReadInt32LittleEndian(head[(lengthsAt + 4)..]);
         int poseCount = BinaryPrimitives.ReadInt32LittleEndian(head[(lengthsAt + 8)..]);
-        long expected = (long)HeaderLength + (uint)timesLength + (uint)inputsLength + PoseLength * (long)(uint)poseCount;
+        int bindingsLength = version == Version ? BindingsLength : 0;
+        long expected = (long)HeaderLength + bindingsLength + (uint)timesLength + (uint)inputsLength + PoseLength * (long)(uint)poseCount;
         if (timesLength < 0 || inputsLength < 0 || poseCount < 0 || expected != bytes.Length)
             throw new RunRecordException(expected > bytes.Length ? "the record ends early" : "bytes after the end of the record");
+        var bindings = version == Version ? ReadBindings(ref reader) : BindingSet.Defaults;
         var times = reader.ReadBytes(timesLength).ToArray();
         var inputs = reader.ReadBytes(inputsLength).ToArray();
         FrameTimeCursor.Check(times, frames);
@@ -115,7 +130,29 @@ public static class RunRecordFormat
         var poses = new RunPose[poseCount];
         for (int i = 0; i < poses.Length; i++)
             poses[i] = new RunPose(reader.ReadSingle("a pose"), reader.ReadSingle("a pose"), reader.ReadSingle("a pose"), reader.ReadSingle("a pose"));
-        return new RunRecord(seed, documentHash, car, gameCount, start, flags, frames, score, coins, hash, times, inputs, poses);
+        return new RunRecord(seed, documentHash, car, gameCount, start, flags, bindings, frames, score, coins, hash, times, inputs, poses);
+    }
+
+    // A binding that no key or button answers to would make the run unplayable, not merely different.
+    private static BindingSet ReadBindings(ref RecordReader reader)
+    {
+        int count = reader.ReadByte();
+        if (count != InputBindings.Actions.Length)
+            throw new RunRecordException($"bindings for {count} actions, this game has {InputBindings.Actions.Length}");
+        Span<Key> keys = stackalloc Key[count];
+        Span<PadButton> pads = stackalloc PadButton[count];
+        for (int i = 0; i < count; i++)
+        {
+            var key = (Key)reader.ReadByte();
+            var pad = (PadButton)reader.ReadByte();
+            if (!BindingSet.IsBindable(key))
+                throw new RunRecordException($"{InputBindings.Actions[i]} bound to key {(int)key}, which cannot be bound");
+            if (!BindingSet.IsBindable(pad))
+                throw new RunRecordException($"{InputBindings.Actions[i]} bound to pad button {(int)pad}, which does not exist");
+            keys[i] = key;
+            pads[i] = pad;
+        }
+        return new BindingSet(keys, pads);
     }
 
     private static int Int(ReadOnlySpan<byte> head, int i) => BinaryPrimitives.ReadInt32LittleEndian(head[(4 + 4 * i)..]);

@@ -1,6 +1,7 @@
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Run.Records;
 
@@ -27,6 +28,7 @@ public sealed class RunRecorder : Behaviour
     private int startGameCount;
     private int startCoins;
     private int carIndex;
+    private BindingSet bindings = BindingSet.Defaults;
     private byte[] documentHash = [];
     private Engine.Core.ClockStart start;
     private string? hashedDocument;
@@ -94,6 +96,8 @@ public sealed class RunRecorder : Behaviour
         startGameCount = session.GameCount;
         startCoins = Loop.Single<RunTally>()?.CoinsCollected ?? 0;
         carIndex = Loop.Single<CharacterManager>()?.CurrentCharacterIndex ?? 0;
+        // A rebinding from the pause menu later in the run is in the input track: the replay's menus redo it.
+        bindings = InputBindings.Of(Loop).Current();
         var document = Loop.Single<ServerController>()?.jsonData ?? "";
         if (!ReferenceEquals(document, hashedDocument))
         {
@@ -123,6 +127,7 @@ public sealed class RunRecorder : Behaviour
             startGameCount,
             start,
             flags,
+            bindings,
             frame,
             ended.scoreKeeper?.CurrentScore ?? 0,
             coins,

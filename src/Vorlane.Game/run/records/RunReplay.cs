@@ -2,13 +2,14 @@ using Vorlane.Engine.Core;
 using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Scenes;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Game.Run.Records;
 
 /// <summary>
 /// Plays a record again in a game loop of its own: the main scene on the record's game-data document, the run
 /// seeded as the record says and begun as the scene starts, the clock where the recorded run's stood, and each
-/// frame's time and input from the record. The main scene's own recorder records the replayed run, so the
+/// frame's time and input from the record, read under the record's bindings. The main scene's own recorder records the replayed run, so the
 /// replay ends with a record to hold against the original. Nothing is written to the data folder.
 /// </summary>
 public sealed class RunReplay
@@ -48,6 +49,8 @@ public sealed class RunReplay
         session.isRestart = true;
         session.GameCount = record.StartGameCount;
         loop.Services.Preferences.SetInt(CharacterManager.CURRENT_CHARACTER_KEY, record.CarIndex);
+        // The loop's own bindings, not the preferences': a replay in the game's process leaves the player's alone.
+        InputBindings.Of(loop).UseUnkept(record.Bindings);
         playback = new RunPlayback(loop, record);
         loop.Input.AddFilter(playback);
         loop.Scenes.Load(MainScene.Name);
