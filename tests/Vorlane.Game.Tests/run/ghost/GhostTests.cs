@@ -6,6 +6,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run.Ghost;
 using Vorlane.Game.Run.Records;
+using Vorlane.Game.Settings;
 using Vorlane.Game.Tests.Tournaments;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Tests.Shared;
@@ -187,7 +188,7 @@ public sealed class GhostTests
         writer.Flush();
         return new RunRecord(
             Seed: 1, DocumentHash: RunRecord.HashDocument(BuiltInDocuments.GameData), CarIndex: 0, StartGameCount: 0, Start: default(ClockStart),
-            Flags: RunRecordFlags.FreshStart, FrameCount: frames, FinalScore: 6, CoinsCollected: 0, FinalStateHash: 1,
+            Flags: RunRecordFlags.FreshStart, Bindings: BindingSet.Defaults, FrameCount: frames, FinalScore: 6, CoinsCollected: 0, FinalStateHash: 1,
             FrameTimes: times.Written.ToArray(), Inputs: [], Poses: poses);
     }
 
