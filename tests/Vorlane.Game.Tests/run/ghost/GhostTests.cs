@@ -112,8 +112,9 @@ public sealed class GhostTests
         rig.Vars.CurrentMatchID = TournamentServer.MatchId;
 
         game.Playing();
-        rig.StepUntil(() => rig.Server.Requests("GET /v1/matches/" + TournamentServer.MatchId + "/leader-replay").Count > 0);
-        game.Host.Step(30);
+        // The answer takes its own time to arrive, however many frames that is on a loaded machine.
+        rig.StepUntilLogged("GetLeaderReplay Status Code");
+        game.Host.Step(2);
 
         var ghost = GhostOf(game);
         Assert.Equal(leaderServed, ghost.IsDriving);
