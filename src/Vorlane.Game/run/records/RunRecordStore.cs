@@ -6,7 +6,8 @@ namespace Vorlane.Game.Run.Records;
 /// The records of the best run and of the last run, in the "runs" folder of the persistent data folder. Each is
 /// written whole to a temporary file and renamed over the old one, so a crash leaves the old record or the new
 /// one. A file that cannot be read (damaged, of another version) reads as no record. Saves may come from worker
-/// threads; they go one at a time.
+/// threads; they go one at a time. The best record is read from disk once and kept, since every run that races
+/// its ghost asks for it.
 /// </summary>
 public sealed class RunRecordStore(IDataFolders folders, ILog log)
 {
@@ -16,8 +17,9 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
     public const string BestFile = "best.vrun";
     public const string LastFile = "last.vrun";
 
-    private readonly Lock saving = new();
-    private int? bestScore;
+    private readonly Lock gate = new();
+    private volatile RunRecord? best;
+    private volatile bool bestRead;
 
     /// <summary>The folder the records are in.</summary>
     public string Folder => Path.Join(folders.PersistentData, FolderName);
@@ -26,7 +28,7 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
     public void Save(RunRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        lock (saving)
+        lock (gate)
             SaveOne(record);
     }
 
@@ -37,11 +39,10 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
             Directory.CreateDirectory(Folder);
             var bytes = RunRecordFormat.Write(record);
             AtomicFile.WriteAllBytes(Path.Join(Folder, LastFile), bytes);
-            bestScore ??= LoadBest()?.FinalScore ?? -1;
-            if (record.FinalScore >= bestScore)
+            if (record.FinalScore >= (BestLocked()?.FinalScore ?? -1))
             {
                 AtomicFile.WriteAllBytes(Path.Join(Folder, BestFile), bytes);
-                bestScore = record.FinalScore;
+                best = record;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,10 +52,27 @@ public sealed class RunRecordStore(IDataFolders folders, ILog log)
     }
 
     /// <summary>The best run's record, or null.</summary>
-    public RunRecord? LoadBest() => Load(BestFile);
+    public RunRecord? LoadBest()
+    {
+        // Once read, the kept record answers without the lock: a save under way must not hold up a run's start.
+        if (bestRead)
+            return best;
+        lock (gate)
+            return BestLocked();
+    }
 
     /// <summary>The last run's record, or null.</summary>
     public RunRecord? LoadLast() => Load(LastFile);
+
+    private RunRecord? BestLocked()
+    {
+        if (!bestRead)
+        {
+            best = Load(BestFile);
+            bestRead = true;
+        }
+        return best;
+    }
 
     private RunRecord? Load(string name)
     {
