@@ -159,19 +159,24 @@ public sealed partial class GoogleAnalyticsController : Behaviour
 
     protected override void OnDestroyed()
     {
+        // The queues give the tracker one report a frame; at closing it takes the rest at once, to keep them.
+        while (GoogleAnalytics is not null && (GoogleReports.Count > 0 || GoogleScreens.Count > 0) && SendOne())
+        {
+        }
         (GoogleAnalytics as IDisposable)?.Dispose();
         (PlatformAnalytics as IDisposable)?.Dispose();
     }
 
-    private void SendOne()
+    // False when nothing could be sent: switched off, no tracker yet, or held by the debug switch.
+    private bool SendOne()
     {
         if (!IsOn)
         {
             DropEverything();
-            return;
+            return false;
         }
         if (GoogleAnalytics is not { } tracker || Loop.Single<GlobalVars>() is not { } vars || vars.GADEBUG == DebugOn)
-            return;
+            return false;
         var dimensions = Dimensions(vars);
         if (GoogleReports.TryDequeue(out var report))
         {
@@ -194,6 +199,7 @@ public sealed partial class GoogleAnalyticsController : Behaviour
             PlatformAnalytics?.CustomEvent(screen.Category, []);
             tracker.LogScreen(screen.Category, dimensions);
         }
+        return true;
     }
 
     // The collector's address comes from the settings, or from the tournament service once it is up.
@@ -209,7 +215,12 @@ public sealed partial class GoogleAnalyticsController : Behaviour
         }
         if (collector is null)
             Services.Log.Write("Analytics: no collector is set (Analytics:CollectorUrl is empty and there is no tournament service); hits go to the analytics file only");
-        GoogleAnalytics ??= new MeasurementProtocolSender(Services, collector is null ? null : settings.PostAddress(collector));
+        // Hits the last session left are sent only while the player allows it; switched off, they are forgotten.
+        var unsent = new UnsentHits(Services);
+        if (!IsOn)
+            unsent.Keep([]);
+        GoogleAnalytics ??= new MeasurementProtocolSender(Services, collector is null ? null : settings.PostAddress(collector),
+            unsent, Loop.Single<GlobalVars>()?.UserGUID ?? "");
     }
 
     // Read only after the routine waited for the task, so it never holds up a frame.

@@ -8,9 +8,10 @@ namespace Vorlane.Game.Analytics;
 /// the engine's web client, so no frame waits for the network. One request is in flight at a time; a failed one
 /// is tried again after a growing pause, and given up after <see cref="MaxAttempts"/> tries. Hits wait in a
 /// bounded queue: past <see cref="QueueLimit"/> the oldest is given up, counted, and said once in the log. The
-/// post address carries the API secret, so it never reaches the log.
+/// post address carries the API secret, so it never reaches the log. What is still waiting when the game closes
+/// is kept for the next launch by <see cref="UnsentHits"/>, when one is given.
 /// </summary>
-public sealed class MeasurementProtocolSender : IAnalyticsTracker
+public sealed class MeasurementProtocolSender : IAnalyticsTracker, IDisposable
 {
     /// <summary>The most events one request carries.</summary>
     public const int MaxEventsPerRequest = 25;
@@ -34,21 +35,33 @@ public sealed class MeasurementProtocolSender : IAnalyticsTracker
 
     private readonly EngineServices services;
     private readonly string? postAddress;
+    private readonly UnsentHits? unsent;
     private readonly Queue<string> waiting = new();
     private readonly List<string> batch = [];
-    private string clientId = "";
+    private string clientId;
     private WebRequest? inFlight;
     private DateTime nextTry;
     private int attempts;
     private bool saidFull;
     private bool saidNoCollector;
 
-    /// <summary>A sender to <paramref name="postAddress"/> (the collector with its query), or one that keeps nothing when it is null.</summary>
-    public MeasurementProtocolSender(EngineServices services, string? postAddress)
+    /// <summary>
+    /// A sender to <paramref name="postAddress"/> (the collector with its query), or one that keeps nothing when it
+    /// is null. With <paramref name="unsent"/> it starts with the hits the last session left and keeps its own at
+    /// closing; <paramref name="clientId"/> is the install id they were sent under.
+    /// </summary>
+    public MeasurementProtocolSender(EngineServices services, string? postAddress, UnsentHits? unsent = null, string clientId = "")
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(clientId);
         this.services = services;
         this.postAddress = postAddress;
+        this.clientId = clientId;
+        if (postAddress is null || unsent is null)
+            return;
+        this.unsent = unsent;
+        foreach (var hit in unsent.Take(QueueLimit))
+            waiting.Enqueue(hit);
     }
 
     /// <summary>Hits given up: a full queue, or a batch that failed every try or was refused.</summary>
@@ -101,7 +114,8 @@ public sealed class MeasurementProtocolSender : IAnalyticsTracker
         }
         if (batch.Count == 0 && waiting.Count == 0)
             return;
-        if (services.Clock.UtcNow < nextTry)
+        // Hits kept from the last session wait for the install id when it was not known at the start.
+        if (services.Clock.UtcNow < nextTry || clientId.Length == 0)
             return;
         if (batch.Count == 0)
             TakeBatch();
@@ -120,6 +134,20 @@ public sealed class MeasurementProtocolSender : IAnalyticsTracker
         waiting.Clear();
         batch.Clear();
         attempts = 0;
+    }
+
+    /// <summary>
+    /// Keeps what has not been sent for the next launch. A batch still out is kept too: sending one hit twice is
+    /// better than losing it, and the answer will not come now.
+    /// </summary>
+    public void Dispose()
+    {
+        if (unsent is null)
+            return;
+        if (inFlight is { IsDone: true } request)
+            Finish(request);
+        unsent.Keep([.. batch, .. waiting]);
+        Drop();
     }
 
     private void Add(in AnalyticsDimensions dimensions, string json)

@@ -140,10 +140,39 @@ public sealed class CollectorSenderTests : IAsyncDisposable
         Assert.Equal(500, Events(server.Received.First())[0].GetProperty("params").GetProperty("category").GetString()!.Length);
     }
 
-    private MeasurementProtocolSender Sender(AnalyticsSettings settings)
+    [Fact]
+    public void HitsNotSentAtClosingGoAtTheNextLaunchUnlessTheyAreStale()
+    {
+        var unsent = new UnsentHits(game.Services);
+        var offline = new MeasurementProtocolSender(game.Services, new AnalyticsSettings().PostAddress(new Uri(LoopbackServer.ClosedPortUrl())), unsent);
+        for (int i = 0; i < 30; i++)
+            offline.LogScreen("S" + i, Dims);
+        PumpUntilQuiet(offline);
+        offline.Dispose();
+        var file = Path.Join(game.Services.Folders.State, UnsentHits.FileName);
+        Assert.Equal(30, File.ReadAllLines(file).Length);
+        File.AppendAllText(file, "not a hit\n[1]\n");
+
+        var next = Sender(new AnalyticsSettings(), unsent, Dims.InstallId);
+        Assert.False(File.Exists(file));
+        PumpUntilQuiet(next);
+        PumpUntilQuiet(next);
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => "S" + i),
+            server.Received.SelectMany(p => Events(p).EnumerateArray()).Select(e => e.GetProperty("params").GetProperty("screen_name").GetString()));
+        Assert.All(server.Received, p => Assert.Equal("guid-1234", JsonDocument.Parse(p.Body).RootElement.GetProperty("client_id").GetString()));
+        next.Dispose();
+        Assert.False(File.Exists(file));
+
+        unsent.Keep(["""{"name":"screen_view","params":{"screen_name":"Old"}}"""]);
+        File.SetLastWriteTimeUtc(file, clock.UtcNow - UnsentHits.MaxAge - TimeSpan.FromMinutes(1));
+        Assert.Empty(unsent.Take(MeasurementProtocolSender.QueueLimit));
+        Assert.False(File.Exists(file));
+    }
+
+    private MeasurementProtocolSender Sender(AnalyticsSettings settings, UnsentHits? unsent = null, string clientId = "")
     {
         var collector = settings.CheckedCollectorUrl() ?? new Uri(server.Url(AnalyticsSettings.CollectorPath));
-        return new MeasurementProtocolSender(game.Services, settings.PostAddress(collector));
+        return new MeasurementProtocolSender(game.Services, settings.PostAddress(collector), unsent, clientId);
     }
 
     // Each pump sends at most one request; it is answered before the next.
