@@ -89,8 +89,11 @@ public sealed class GameLaunch : IAsyncDisposable
             return ((GameLaunch?)null, error);
         });
         // A launch that failed before the choices were read leaves the window as it opened, rather than waiting.
-        _ = launching.ContinueWith(t => display?.TrySetException(t.Exception?.InnerException ?? new OperationCanceledException("The launch ended first.")),
-            CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        if (display is not null)
+        {
+            _ = launching.ContinueWith(t => display.TrySetException(t.Exception?.InnerException ?? new OperationCanceledException("The launch ended first.")),
+                CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        }
         return launching;
     }
 
