@@ -204,8 +204,8 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    /// <summary>Changes the frame pacing of the open window, v-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.</summary>
-    public void SetPacing(bool vSync, int fpsCap)
+    // V-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.
+    private void SetPacing(bool vSync, int fpsCap)
     {
         this.fpsCap = fpsCap;
         renderScale?.Retarget(RenderScaleController.BudgetFor(fpsCap));
@@ -216,12 +216,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(fpsCap);
     }
 
-    /// <summary>
-    /// Puts the open window in <paramref name="mode"/>: windowed at the size asked, borderless over the screen at its
-    /// own resolution, or exclusive fullscreen at the size asked; and draws the 3D scene at <paramref name="scale"/>
-    /// (null: picked from the frame times).
-    /// </summary>
-    public void SetDisplay(WindowMode mode, int width, int height, float? scale)
+    // Windowed at the size asked, borderless over the screen at its own resolution, or exclusive fullscreen at the
+    // size asked; the 3D scene drawn at the scale (null: picked from the frame times).
+    private void SetDisplay(WindowMode mode, int width, int height, float? scale)
     {
         SetScale(scale);
         // A window the player resized by hand keeps its size until the mode or the resolution is chosen again.
