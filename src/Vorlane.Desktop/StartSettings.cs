@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop.Hosting;
-using Vorlane.Game.Analytics;
 using Vorlane.Engine.Hosting;
+using Vorlane.Game.Analytics;
 using Vorlane.Game.Data;
 using Vorlane.Game.Settings;
 using Vorlane.Game.Tournaments;
