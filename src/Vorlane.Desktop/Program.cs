@@ -21,7 +21,7 @@ if (!CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var 
 StartSettings start;
 try
 {
-    start = StartSettings.From(StartSettings.Configuration(AppContext.BaseDirectory, switches));
+    start = StartSettings.From(StartSettings.Configuration(AppContext.BaseDirectory, switches), switches);
 }
 catch (SettingException e)
 {
@@ -56,7 +56,9 @@ using var signals = QuitSignals.Listen();
 _ = ContentWarmUp.Start();
 // Only a player's game leaves come-back notifications with the desktop: a headless run, or one that ends itself after
 // a number of frames (screenshots, benchmarks), must not touch the user's timers.
-var starting = GameLaunch.StartAsync(folders, start, run.Headless || run.Frames > 0 ? null : NotifyCommand.Scheduler(run.DataDir));
+// The player's display choices come first out of it, so the window shows its first frame the way they were left.
+var chosen = new TaskCompletionSource<ChosenDisplay>(TaskCreationOptions.RunContinuationsAsynchronously);
+var starting = GameLaunch.StartAsync(folders, start, run.Headless || run.Frames > 0 ? null : NotifyCommand.Scheduler(run.DataDir), chosen);
 
 if (run.Headless)
 {
@@ -95,10 +97,14 @@ GameLaunch? windowed;
 int exitCode;
 using (window)
 {
+    // The host's start-up is the one place allowed to wait on a task. The window opened hidden while the choices were
+    // read; a launch that failed before them leaves it as it opened.
+#pragma warning disable RS0030
+    Task.WaitAny(chosen.Task, starting);
+    window.Show(chosen.Task.IsCompletedSuccessfully ? chosen.Task.Result : null);
     // The title card's backdrop stands in the window from its first frame while the launch and the fonts finish.
     window.ShowUntil(TitleCardArt.Picture, () => starting.IsCompleted && fonts.IsCompleted);
-    // The host's start-up is the one place allowed to wait on a task: both are done, or the window was closed.
-#pragma warning disable RS0030
+    // Both are done now, or the window was closed.
     (windowed, string launchError) = starting.GetAwaiter().GetResult();
     var uiFonts = fonts.GetAwaiter().GetResult();
 #pragma warning restore RS0030
@@ -117,24 +123,7 @@ int PlayInWindow(WindowHost window, GameLaunch game, UiFonts uiFonts)
     using var sound = new RaylibSoundOutput(game.Log);
     using var ui = new UiLayer(uiFonts, game.Log);
     var loop = game.Loop;
-    var pacing = game.Pacing;
-    int pacingSeen = pacing.Version;
-    var display = loop.Slot<DisplayRequest>();
-    int displaySeen = display.Version;
-    var stats = window.Run(loop, [ui, new ScreenCaptureLayer(game.Log)], game.Log, sound, () =>
-    {
-        sounds.Apply(loop, sound);
-        if (pacing.Version != pacingSeen)
-        {
-            pacingSeen = pacing.Version;
-            window.SetPacing(pacing.VSync, pacing.FpsCap);
-        }
-        if (display.Version != displaySeen)
-        {
-            displaySeen = display.Version;
-            window.SetDisplay(display.Mode, display.Width, display.Height, display.RenderScale);
-        }
-    });
+    var stats = window.Run(loop, [ui, new ScreenCaptureLayer(game.Log)], game.Log, sound, () => sounds.Apply(loop, sound));
     return WriteSummary(loop, stats);
 }
 

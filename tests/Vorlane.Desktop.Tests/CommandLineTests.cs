@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Vorlane.Desktop.Hosting;
 using Vorlane.Game.Data;
+using Vorlane.Game.Settings;
 
 namespace Vorlane.Desktop.Tests;
 
@@ -37,6 +38,23 @@ public sealed class CommandLineTests
     public void TheRenderScaleIsAFractionOrLeftToTheFrameTimes(string[] args, float? scale)
     {
         Assert.Equal(scale, Start(args).Run.RenderScale);
+    }
+
+    // Typed for one launch, a display option stands over the player's stored choice; the settings file and the
+    // environment are the deployment's, under it.
+    [Theory]
+    [InlineData(new string[0], DisplayValues.None)]
+    [InlineData(new[] { "--fullscreen", "--frames", "5" }, DisplayValues.Mode)]
+    [InlineData(new[] { "--fullscreen=false" }, DisplayValues.Mode)]
+    [InlineData(new[] { "--render-scale", "auto", "--no-vsync" }, DisplayValues.RenderScale | DisplayValues.VSync)]
+    [InlineData(new[] { "--fps", "30", "--Game:VSync", "true" }, DisplayValues.FrameCap | DisplayValues.VSync)]
+    public void TheDisplayOptionsOfTheCommandLineAreMarkedGiven(string[] args, DisplayValues given)
+    {
+        Assert.True(CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var values, out var error), error);
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection(values).Build();
+
+        Assert.Equal(given, StartSettings.From(configuration, values).Display.Given);
+        Assert.Equal(DisplayValues.None, StartSettings.From(configuration).Display.Given);
     }
 
     [Theory]

@@ -139,9 +139,9 @@ public sealed class SettingsTests : IAsyncLifetime
         [nameof(RunOptions.Summary)] = ("summary.json", s => Assert.Equal("summary.json", s.Run.Summary)),
         [nameof(RunOptions.Headless)] = ("true", s => Assert.True(s.Run.Headless)),
         [nameof(RunOptions.Scene)] = ("Garage", s => Assert.Equal("Garage", s.Run.Scene)),
-        [nameof(RunOptions.Fullscreen)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Fullscreen)),
+        [nameof(RunOptions.Fullscreen)] = ("true", s => Assert.Equal(WindowMode.Fullscreen, s.Display.Mode)),
         [nameof(RunOptions.Msaa)] = ("true", s => Assert.True(WindowOptions.From(s.Run, s.Game).Antialiasing)),
-        [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal(0.5f, WindowOptions.From(s.Run, s.Game).RenderScale)),
+        [nameof(RunOptions.RenderScale)] = ("0.5", s => Assert.Equal((0.5f, 0.5f), (WindowOptions.From(s.Run, s.Game).RenderScale, s.Display.RenderScale))),
         [nameof(RunOptions.Help)] = ("true", s => Assert.True(s.Run.Help)),
         [nameof(RunOptions.TournamentMinutes)] = ("15", s => Assert.Equal(15, s.Run.TournamentMinutes)),
         [nameof(RunOptions.Notify)] = ("3", s => Assert.Equal(3, s.Run.Notify)),
@@ -329,7 +329,7 @@ public sealed class SettingsTests : IAsyncLifetime
         try
         {
             Assert.True(CommandLine.TryNormalise(args, SettingsReader<GameSettings>.Names, out var switches, out var error), error);
-            return StartSettings.From(StartSettings.Configuration(folder, switches, prefix));
+            return StartSettings.From(StartSettings.Configuration(folder, switches, prefix), switches);
         }
         finally
         {

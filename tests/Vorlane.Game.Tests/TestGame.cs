@@ -114,11 +114,14 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Closes the game and opens it again over the same data folder.</summary>
-    public TestGame Relaunch()
+    public TestGame Relaunch() => Reopen().Launch();
+
+    /// <summary>Closes the game and opens it again over the same data folder, its scenes registered and no frame run yet.</summary>
+    public TestGame Reopen()
     {
         Close();
         Open();
-        return Launch();
+        return this;
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test after <paramref name="maxSeconds"/> of game time.</summary>

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Vorlane.Desktop.Services;
+using Vorlane.Desktop.Window;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
+using Vorlane.Game.Settings;
 using Vorlane.Game.Tournaments;
 
 namespace Vorlane.Desktop.Hosting;
@@ -47,16 +49,18 @@ public sealed class GameLaunch : IAsyncDisposable
     public ILog Log => Platform.Services.Log;
 
     /// <summary>
-    /// Starts the services and the server, then composes the game with the first scene (the one <paramref name="start"/>
-    /// names, or the launch flow's). The error is set, and the launch null, when that scene does not exist.
-    /// Without <paramref name="notifications"/> the game leaves no notifications with the desktop.
+    /// Starts the services, reads the player's display choices (handed to <paramref name="display"/> at once, for the
+    /// window to show its first frame that way), starts the server, then composes the game with the first scene (the
+    /// one <paramref name="start"/> names, or the launch flow's). The error is set, and the launch null, when that scene
+    /// does not exist. Without <paramref name="notifications"/> the game leaves no notifications with the desktop.
     /// </summary>
-    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, StartSettings start, Func<ILog, ILocalNotifications>? notifications = null)
+    public static Task<(GameLaunch? Launch, string Error)> StartAsync(IDataFolders folders, StartSettings start, Func<ILog, ILocalNotifications>? notifications = null,
+        TaskCompletionSource<ChosenDisplay>? display = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         ArgumentNullException.ThrowIfNull(start);
         var (run, settings) = (start.Run, start.Game);
-        return Task.Run(async () =>
+        var launching = Task.Run(async () =>
         {
             var clock = run.Headless ? FrameClock.StartOfDay(DateTime.UtcNow) : null;
             var platform = PlatformServices.Create(folders, Console.Out, settings.DeviceModel, clock, notifications);
@@ -68,22 +72,29 @@ public sealed class GameLaunch : IAsyncDisposable
             var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock,
                 run.TournamentMinutes, start.Analytics, seedKey: run.Headless ? string.Create(CultureInfo.InvariantCulture, $"headless run {run.Seed}") : ""));
             var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
+            var loop = new GameLoop(platform.Services, run.Seed);
+            loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
+            // The game's settings reach the pacing and the display through the loop, the player's stored choices over the
+            // deployment's, before the server holds anything up: the window waits for them to show its first frame.
+            var pacing = loop.Slot<FramePacing>();
+            loop.Slot<DisplayChoices>().Start(loop, pacing, start.Display);
+            display?.TrySetResult(ChosenDisplay.Of(loop));
             var server = await ConfigServerLauncher.StartAsync(settings.Offline, start.ConfigServerGiven ? settings.ConfigServerUrl : null, log);
             if (server.Source == ConfigSource.InProcess)
                 WarmUp(platform, server.Url!);
-            var loop = new GameLoop(platform.Services, run.Seed);
-            loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
-            // The game's settings reach the pacing and the display through the loop; what the host opens with stands
-            // for every choice the player has not made.
-            var pacing = loop.Slot<FramePacing>();
-            loop.Slot<DisplayRequest>().Request(
-                run.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed, Window.WindowOptions.DefaultWidth, Window.WindowOptions.DefaultHeight, run.RenderScale);
             var launch = new GameLaunch(platform, server, tournament, loop, pacing, clock);
             if (GameComposition.Start(loop, server.Configure(settings), pacing, run.Scene, out string error, client, start.Analytics))
                 return (launch, "");
             await launch.DisposeAsync();
             return ((GameLaunch?)null, error);
         });
+        // A launch that failed before the choices were read leaves the window as it opened, rather than waiting.
+        if (display is not null)
+        {
+            _ = launching.ContinueWith(t => display.TrySetException(t.Exception?.InnerException ?? new OperationCanceledException("The launch ended first.")),
+                CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        }
+        return launching;
     }
 
     private static string? GivenEndpoint(TournamentSettings tournament) =>

@@ -7,16 +7,18 @@ using Vorlane.Engine.Core;
 using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Platform;
 using Vorlane.Game.Run.Replay;
+using Vorlane.Game.Settings;
 using EngineTexture = Vorlane.Engine.Rendering.Texture;
 
 namespace Vorlane.Desktop.Window;
 
 /// <summary>
-/// The game's window: opened first, so start-up work can run beside it, then run: each frame reads the
-/// input, runs one loop frame with the window's frame time, draws the scene and the screen layers over it,
-/// and feeds the audio. F11 switches to a borderless window over the whole screen and back, Alt+Enter to
-/// exclusive fullscreen. It stops when the window is closed, when the game asks to quit, or after its frame
-/// count, saving the last frame when asked. Disposing it closes the window.
+/// The game's window: opened first and hidden, so start-up work can run beside it, shown once the player's display
+/// choices are known, then run: each frame reads the input, runs one loop frame with the window's frame time, draws
+/// the scene and the screen layers over it, and feeds the audio; between frames it takes up the loop's display and
+/// pacing requests. F11 and Alt+Enter are the player's window-mode choices (a borderless window over the whole screen,
+/// exclusive fullscreen, and back), made through the game so that they are kept. It stops when the window is closed,
+/// when the game asks to quit, or after its frame count, saving the last frame when asked. Disposing it closes the window.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -31,6 +33,7 @@ public sealed class WindowHost : IDisposable
     private ILog? log;
     private bool lastFrame;
     private bool open;
+    private bool visible;
 
     private const string NoWindow = "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.";
 
@@ -39,17 +42,20 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         pinnedScale = options.RenderScale;
         fpsCap = options.FpsCap;
-        shown = (options.Borderless ? WindowMode.Borderless : options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed, options.Width, options.Height);
+        shown = (WindowMode.Windowed, options.Width, options.Height);
     }
 
-    /// <summary>Opens the window; it shows nothing until <see cref="Run"/> draws the first frame.</summary>
+    /// <summary>
+    /// Opens the window, hidden and windowed at the options' size: <see cref="Show"/> puts it in the mode and size the
+    /// game asks for and shows it, so its first frame on the desktop is already that way.
+    /// </summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public static WindowHost Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException(NoWindow);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing)
@@ -64,23 +70,39 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back, pause), not to raylib's close-the-window default.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FpsCap);
-        if (options.Borderless)
-            Raylib.ToggleBorderlessWindowed();
-        else if (options.Fullscreen)
-            Raylib.ToggleFullscreen();
         return new WindowHost(options) { open = true };
+    }
+
+    /// <summary>
+    /// Puts the hidden window in <paramref name="chosen"/>'s mode, size and pacing (null: as it opened) and shows it.
+    /// Showing it again changes nothing.
+    /// </summary>
+    public void Show(ChosenDisplay? chosen = null)
+    {
+        ObjectDisposedException.ThrowIf(!open, this);
+        if (visible)
+            return;
+        if (chosen is not null)
+        {
+            SetPacing(chosen.VSync, chosen.FpsCap);
+            SetDisplay(chosen.Mode, chosen.Width, chosen.Height, chosen.RenderScale);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        visible = true;
     }
 
     /// <summary>
     /// Shows <paramref name="picture"/> over the whole window, frame after frame, until <paramref name="ready"/>
     /// says the game can take over: the window's first frame is the title card's backdrop, never black, while
-    /// the launch and the fonts finish beside it. The window keeps answering its desktop meanwhile.
+    /// the launch and the fonts finish beside it. The window keeps answering its desktop meanwhile. A window not
+    /// shown yet shows as it opened.
     /// </summary>
     public unsafe void ShowUntil(EngineTexture picture, Func<bool> ready)
     {
         ObjectDisposedException.ThrowIf(!open, this);
         ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(ready);
+        Show();
         Texture2D gpu;
         fixed (byte* data = picture.Pixels)
         {
@@ -101,19 +123,28 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadTexture(gpu);
     }
 
-    /// <summary>Runs <paramref name="game"/> until the window is closed, the game's <see cref="QuitRequest"/> is made or the frame count is reached; <paramref name="afterFrame"/> runs after each frame, before the audio is fed. Returns the frame figures.</summary>
+    /// <summary>
+    /// Runs <paramref name="game"/> until the window is closed, the game's <see cref="QuitRequest"/> is made or the frame
+    /// count is reached; <paramref name="afterFrame"/> runs after each frame, before the display requests are taken up and
+    /// the audio is fed. A window not shown yet shows as it opened. Returns the frame figures.
+    /// </summary>
     /// <exception cref="ObjectDisposedException">The window was closed.</exception>
     public FrameStats Run(GameLoop game, IReadOnlyList<IScreenLayer> screenLayers, ILog gameLog, RaylibSoundOutput? sound = null, Action? afterFrame = null)
     {
         ObjectDisposedException.ThrowIf(!open, this);
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(gameLog);
+        Show();
         loop = game;
         layers = screenLayers;
         log = gameLog;
         var input = new InputAdapter();
         var quit = QuitRequest.Of(game);
         var stats = new FrameStats(new StartupMarks(game.Scenes));
+        var pacing = game.Slot<FramePacing>();
+        var display = game.Slot<DisplayRequest>();
+        // What the window shows already is what the loop asked for as it was shown; only later changes are taken up.
+        int pacingSeen = pacing.Version, displaySeen = display.Version;
         Action draw = DrawFrame;
         try
         {
@@ -124,12 +155,22 @@ public sealed class WindowHost : IDisposable
                 lastFrame = options.Frames > 0 && frame >= options.Frames;
                 if (frame == 2 || (frame == 1 && lastFrame))
                     StartTheRest(gameLog, sound);
-                ToggleScreenModes();
+                ToggleScreenModes(game);
                 input.Poll(game);
                 float frameTime = Raylib.GetFrameTime();
                 renderScale?.Add(frameTime);
                 game.Frame(frameTime, draw);
                 afterFrame?.Invoke();
+                if (pacing.Version != pacingSeen)
+                {
+                    pacingSeen = pacing.Version;
+                    SetPacing(pacing.VSync, pacing.FpsCap);
+                }
+                if (display.Version != displaySeen)
+                {
+                    displaySeen = display.Version;
+                    SetDisplay(display.Mode, display.Width, display.Height, display.RenderScale);
+                }
                 sound?.Update();
                 stats.EndFrame();
                 if (lastFrame)
@@ -163,8 +204,8 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    /// <summary>Changes the frame pacing of the open window, v-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.</summary>
-    public void SetPacing(bool vSync, int fpsCap)
+    // V-sync on or off and a frame cap (0 for none), and the frame budget an automatic render scale aims for.
+    private void SetPacing(bool vSync, int fpsCap)
     {
         this.fpsCap = fpsCap;
         renderScale?.Retarget(RenderScaleController.BudgetFor(fpsCap));
@@ -175,12 +216,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(fpsCap);
     }
 
-    /// <summary>
-    /// Puts the open window in <paramref name="mode"/>: windowed at the size asked, borderless over the screen at its
-    /// own resolution, or exclusive fullscreen at the size asked; and draws the 3D scene at <paramref name="scale"/>
-    /// (null: picked from the frame times).
-    /// </summary>
-    public void SetDisplay(WindowMode mode, int width, int height, float? scale)
+    // Windowed at the size asked, borderless over the screen at its own resolution, or exclusive fullscreen at the
+    // size asked; the 3D scene drawn at the scale (null: picked from the frame times).
+    private void SetDisplay(WindowMode mode, int width, int height, float? scale)
     {
         SetScale(scale);
         // A window the player resized by hand keeps its size until the mode or the resolution is chosen again.
@@ -221,13 +259,15 @@ public sealed class WindowHost : IDisposable
             renderScale = null;
     }
 
-    private static void ToggleScreenModes()
+    // The keys change the player's window-mode choice, which the game keeps; the window follows its request as for
+    // a choice made on the settings page.
+    private static void ToggleScreenModes(GameLoop game)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
+            DisplayChoices.Of(game).ToggleBorderless();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
-            Raylib.ToggleFullscreen();
+            DisplayChoices.Of(game).ToggleFullscreen();
     }
 
     private void DrawFrame()

@@ -30,12 +30,6 @@ public sealed record WindowOptions
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Start in exclusive fullscreen.</summary>
-    public bool Fullscreen { get; init; }
-
-    /// <summary>Start as a borderless window covering the screen.</summary>
-    public bool Borderless { get; init; }
-
     /// <summary>Ask for 4x multisampled edges; off unless asked, as a software GPU pays for every sample.</summary>
     public bool Antialiasing { get; init; }
 
@@ -54,14 +48,13 @@ public sealed record WindowOptions
     /// <summary>The smallest render scale that can be pinned.</summary>
     public const float MinRenderScale = 0.25f;
 
-    /// <summary>The window options the host's options and the game's pacing settings ask for.</summary>
+    /// <summary>The window options the host's options and the game's pacing settings ask for; the mode is the game's to choose.</summary>
     public static WindowOptions From(RunOptions run, Vorlane.Game.Data.GameSettings game) => new()
     {
         VSync = game.VSync,
         FpsCap = game.FpsCap,
         Frames = run.Frames,
         ScreenshotPath = run.Screenshot,
-        Fullscreen = run.Fullscreen,
         Antialiasing = run.Msaa,
         RenderScale = run.RenderScale,
     };

@@ -15,9 +15,9 @@ public enum WindowMode
 
 /// <summary>
 /// The window the game asks for: its mode, its size and the share of it the 3D scene is drawn at. It is the
-/// loop's (<c>loop.Slot&lt;DisplayRequest&gt;()</c>): the host writes what it opened with before the first frame, the
-/// game's settings change it, and the window host compares <see cref="Version"/> between frames and applies a
-/// change. A host without a window never reads it, so the values are only kept.
+/// loop's (<c>loop.Slot&lt;DisplayRequest&gt;()</c>): the game's settings write it before the first frame, so that a
+/// window host can show itself that way, and change it later; the window host compares <see cref="Version"/> between
+/// frames and applies a change. A host without a window never reads it, so the values are only kept.
 /// </summary>
 public sealed class DisplayRequest
 {

@@ -1,8 +1,8 @@
 namespace Vorlane.Engine.Hosting;
 
 /// <summary>
-/// The frame pacing the game asks of its window: v-sync and a frame-rate cap. The game changes it at one point
-/// of start-up (the preload scene); the window host compares <see cref="Version"/> each frame and applies a
+/// The frame pacing the game asks of its window: v-sync and a frame-rate cap. The game's settings write it before
+/// the first frame and change it later; the window host compares <see cref="Version"/> each frame and applies a
 /// change. A host without a window simply never reads it.
 /// </summary>
 public sealed class FramePacing

@@ -63,7 +63,10 @@ public static class LoadingScene
         });
     }
 
-    /// <summary>The bar near the bottom of the card with the percentage under it, on a plate that keeps them clear of the road.</summary>
+    /// <summary>
+    /// The bar near the bottom of the card with the percentage under it, on a plate that keeps them clear of the road.
+    /// The percentage's box has the height of the largest text size, so it grows with it.
+    /// </summary>
     internal static (ProgressBar Bar, Label Percent) Bar(SceneObject card)
     {
         var plate = UiFactory.Panel(card, "LoadingPlate", Plate, 28);
@@ -75,17 +78,17 @@ public static class LoadingScene
         bar.Color = Track;
         bar.FillColor = Fill;
         var percent = UiFactory.Label(card, "LoadingPercent", PercentText.Of(0), 40);
-        percent.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -72));
+        percent.Rect().Place(new Vector2(0.5f, 1), new Vector2(400, 70), new Vector2(0, -67));
         percent.Weight = FontWeight.Bold;
         percent.Effect = TextEffect.Shadow;
         return (bar, percent);
     }
 
-    /// <summary>The line over the bar that says what start-up is doing, in the interface language.</summary>
+    /// <summary>The line over the bar that says what start-up is doing, in the interface language, in a box with room for the largest text size.</summary>
     internal static Label Status(SceneObject card)
     {
         var status = Localise.Text(UiFactory.Label(card, "LoadingStatus", "", 36), TextKey.STARTING);
-        status.Rect().Place(new Vector2(0.5f, 1), new Vector2(1600, 56), new Vector2(0, -200));
+        status.Rect().Place(new Vector2(0.5f, 1), new Vector2(1600, 66), new Vector2(0, -195));
         status.Color = StatusColor;
         status.Effect = TextEffect.Shadow;
         status.AutoShrink = true;

@@ -1,4 +1,3 @@
-using Vorlane.Engine.Hosting;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
@@ -11,8 +10,8 @@ public static class PreloadScene
     /// <summary>The name the scene is registered under.</summary>
     public const string Name = "Preload";
 
-    /// <summary>Builds the scene; its controller asks <paramref name="pacing"/> for the deployment's frame pacing.</summary>
-    public static void Build(Scene scene, GameSettings settings, FramePacing pacing)
+    /// <summary>Builds the scene, its texts in the language <paramref name="settings"/> or the preferences choose.</summary>
+    public static void Build(Scene scene, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -24,9 +23,6 @@ public static class PreloadScene
         {
             p.slider = bar;
             p.progress = percent;
-            p.pacing = pacing;
-            p.vSync = settings.VSync;
-            p.targetFrameRate = settings.FpsCap;
         });
     }
 }

@@ -3,6 +3,7 @@ using Vorlane.Engine.Rendering;
 using Vorlane.Engine.Scenes;
 using Vorlane.Engine.Ui;
 using Vorlane.Engine.Ui.Text;
+using Vorlane.Game.Accessibility;
 using Vorlane.Game.Content;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
@@ -31,7 +32,8 @@ public static class SplashScene
         Title(card, fontSize: 240, top: 56);
         var tagline = Localise.Text(UiFactory.Label(card, "Tagline", "", 46), TextKey.SPLASHTAGLINE);
         tagline.AutoShrink = true;
-        tagline.Rect().Place(new Vector2(0.5f, 0), new Vector2(1600, 64), new Vector2(0, 356));
+        // The box has the height of the largest text size.
+        tagline.Rect().Place(new Vector2(0.5f, 0), new Vector2(1600, 84), new Vector2(0, 346));
         tagline.Color = TaglineColor;
         tagline.Effect = TextEffect.Shadow;
         tagline.EffectColor = TitleShadow;
@@ -39,10 +41,16 @@ public static class SplashScene
         scene.CreateObject("Splash").AddBehaviour<splashscript>(s => s.nextScene = PreloadScene.Name);
     }
 
-    /// <summary>A canvas covered by the drawn backdrop, its texts in the chosen language; the screens add their parts to it.</summary>
+    /// <summary>
+    /// A canvas covered by the drawn backdrop, its texts in the chosen language and at the player's text size; the
+    /// screens add their parts to it.
+    /// </summary>
     internal static SceneObject TitleCard(Scene scene, string canvasName, GameSettings settings)
     {
         LanguageManager.EnsureIn(scene, settings);
+        AccessibilityOptions.EnsureIn(scene);
+        // It sizes the scene's labels as it starts, once the screen built after this card exists.
+        ScreenAccessibility.EnsureIn(scene);
         var canvas = UiFactory.Canvas(scene, canvasName).Object;
         canvas.AddBehaviour<LanguageController>();
         UiFactory.Image(canvas, "Backdrop", TitleCardArt.Picture, Color.White);

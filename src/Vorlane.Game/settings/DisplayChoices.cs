@@ -10,8 +10,10 @@ namespace Vorlane.Game.Settings;
 /// The player's choices for the window: its mode, its resolution, v-sync, a frame cap, the 3D scene's render
 /// scale and the size of the UI. The game decides and keeps them in the preferences; it asks the host for them through the loop's
 /// <see cref="FramePacing"/> and <see cref="DisplayRequest"/>, which a window host applies between frames and a
-/// headless one only keeps. A choice never made reads as what the deployment started with (its settings and
-/// command line), so a stored choice wins at later launches and an untouched one follows the deployment.
+/// headless one only keeps. They are read before the game's first frame, so the window opens as the player left it.
+/// A choice never made reads as what the deployment started with, so a stored choice wins at later launches and an
+/// untouched one follows the deployment; a value given on the command line stands over the stored one for that launch.
+/// F11 and Alt+Enter are window-mode choices like the settings page's, kept the same way.
 /// </summary>
 public sealed class DisplayChoices
 {
@@ -65,35 +67,40 @@ public sealed class DisplayChoices
     /// <summary>True once the stored choices were read and asked of the host.</summary>
     public bool IsStarted => store is not null;
 
-    /// <summary>The loop's choices; started with the loop's own pacing and no deployment defaults if nothing started them.</summary>
+    /// <summary>Goes up at every choice made after the start, so a page showing them can follow a change made elsewhere (F11).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The loop's choices; started with the loop's own pacing and the default deployment if nothing started them.</summary>
     public static DisplayChoices Of(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
         var choices = loop.Slot<DisplayChoices>();
         if (!choices.IsStarted)
-            choices.Start(loop, loop.Slot<FramePacing>(), vSyncDefault: true, frameCapDefault: 0);
+            choices.Start(loop, loop.Slot<FramePacing>(), new DisplayDefaults());
         return choices;
     }
 
     /// <summary>
-    /// Reads the stored choices, a missing one taking the deployment's value (<paramref name="vSyncDefault"/>,
-    /// <paramref name="frameCapDefault"/>, the window the host opened), and asks the host for them.
+    /// Reads the stored choices, a missing one taking the deployment's value and a given one standing over it, and
+    /// asks the host for them.
     /// </summary>
-    public void Start(GameLoop loop, FramePacing framePacing, bool vSyncDefault, int frameCapDefault)
+    public void Start(GameLoop loop, FramePacing framePacing, DisplayDefaults deployment)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(framePacing);
+        ArgumentNullException.ThrowIfNull(deployment);
         var prefs = loop.Services.Preferences;
         store = prefs;
         pacing = framePacing;
         display = loop.Slot<DisplayRequest>();
         ui = loop.Slot<UiScale>();
-        int mode = prefs.GetInt(ModeKey, (int)display.Mode);
-        Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : display.Mode;
-        Resolution = ParseResolution(prefs.GetString(ResolutionKey, "")) ?? (display.Width, display.Height);
-        VSync = prefs.GetInt(VSyncKey, vSyncDefault ? 1 : 0) != 0;
-        FrameCap = Math.Clamp(prefs.GetInt(CapKey, frameCapDefault), 0, MaxFrameCap);
-        RenderScale = TryParseScale(prefs.GetString(ScaleKey, ""), out var stored) ? stored : display.RenderScale;
+        var given = deployment.Given;
+        int mode = prefs.GetInt(ModeKey, (int)deployment.Mode);
+        Mode = given.HasFlag(DisplayValues.Mode) || !Enum.IsDefined((WindowMode)mode) ? deployment.Mode : (WindowMode)mode;
+        Resolution = ParseResolution(prefs.GetString(ResolutionKey, "")) ?? Resolutions[0];
+        VSync = given.HasFlag(DisplayValues.VSync) ? deployment.VSync : prefs.GetInt(VSyncKey, deployment.VSync ? 1 : 0) != 0;
+        FrameCap = given.HasFlag(DisplayValues.FrameCap) ? deployment.FrameCap : Math.Clamp(prefs.GetInt(CapKey, deployment.FrameCap), 0, MaxFrameCap);
+        RenderScale = !given.HasFlag(DisplayValues.RenderScale) && TryParseScale(prefs.GetString(ScaleKey, ""), out var stored) ? stored : deployment.RenderScale;
         UiScalePercent = Math.Clamp(prefs.GetInt(UiScaleKey, 100), UiScales[0], 100);
         Apply();
     }
@@ -106,6 +113,12 @@ public sealed class DisplayChoices
         Mode = mode;
         Keep(s => s.SetInt(ModeKey, (int)mode));
     }
+
+    /// <summary>F11: a borderless window over the screen, or from it back to a window.</summary>
+    public void ToggleBorderless() => SetMode(Mode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless);
+
+    /// <summary>Alt+Enter: exclusive full screen, or from it back to a window.</summary>
+    public void ToggleFullscreen() => SetMode(Mode == WindowMode.Fullscreen ? WindowMode.Windowed : WindowMode.Fullscreen);
 
     /// <summary>Chooses a resolution.</summary>
     public void SetResolution(int width, int height)
@@ -186,6 +199,7 @@ public sealed class DisplayChoices
             throw new InvalidOperationException("The display choices were not started.");
         write(store);
         store.Save();
+        Version++;
         Apply();
     }
 

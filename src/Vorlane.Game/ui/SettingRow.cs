@@ -22,6 +22,11 @@ public sealed class SettingRow : Behaviour
     /// <summary>The value as the player reads it, in the interface language.</summary>
     public Func<string>? text;
 
+    /// <summary>Counts the value's changes, those made elsewhere too (a key, another screen): the row shows the new value in the frame it changes.</summary>
+    public Func<int>? changes;
+
+    private int shownChanges;
+
     private Action? more;
     private Action? less;
 
@@ -35,6 +40,8 @@ public sealed class SettingRow : Behaviour
     /// <summary>Shows the value.</summary>
     public void Refresh()
     {
+        if (changes is not null)
+            shownChanges = changes();
         if (valueLabel is not null && text is not null)
             valueLabel.Text = text();
     }
@@ -64,6 +71,8 @@ public sealed class SettingRow : Behaviour
 
     protected override void OnUpdate()
     {
+        if (changes is not null && changes() != shownChanges)
+            Refresh();
         if (button is not { IsSelected: true } || EventSystem.For(Loop) is not { NavigationEnabled: true, KeysTaken: false })
             return;
         if (Input.WasPressedOrRepeated(Key.Left) || Input.AnyPadPressed(PadButton.DpadLeft))

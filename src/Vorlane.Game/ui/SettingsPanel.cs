@@ -100,9 +100,11 @@ public static class SettingsPanel
 
     /// <summary>
     /// Adds a row to <paramref name="page"/> that names a setting on the left and shows its value on the right with
-    /// arrows either side; <paramref name="step"/> moves the value by one choice, <paramref name="text"/> writes it.
+    /// arrows either side; <paramref name="step"/> moves the value by one choice, <paramref name="text"/> writes it, and
+    /// <paramref name="changes"/>, for a value that can change while the page is open, counts its changes.
     /// </summary>
-    public static SettingRow AddValue(SettingsPage page, SettingsUIController controller, string name, string key, Action<int> step, Func<string> text)
+    public static SettingRow AddValue(SettingsPage page, SettingsUIController controller, string name, string key, Action<int> step, Func<string> text,
+        Func<int>? changes = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(controller);
@@ -126,6 +128,7 @@ public static class SettingsPanel
             r.valueLabel = value;
             r.step = step;
             r.text = text;
+            r.changes = changes;
         });
         controller.valueRows.Add(row);
         return row;
@@ -177,7 +180,9 @@ public static class SettingsPanel
                 WindowMode.Borderless => TextKey.BORDERLESS,
                 WindowMode.Fullscreen => TextKey.FULLSCREEN,
                 _ => TextKey.WINDOWED,
-            }));
+            }),
+            // F11 and Alt+Enter change it with the page open.
+            () => Choices(loop).Version);
         AddValue(page, controller, "Resolution", TextKey.RESOLUTION,
             d =>
             {

@@ -14,7 +14,7 @@ namespace Vorlane.Desktop.Tests.Ui;
 /// Every label of every screen, in every language, laid out with the advances of the shipped font (read from
 /// the font files, no window needed) in the reference canvas: no text may run out of its rectangle, no word
 /// may be broken between letters, and none may shrink below three fifths of its size. Labels whose key changes at run time are tried with each key.
-/// The main scene is tried again at the largest text size, where the labels that have room must grow.
+/// Every screen is tried again at the largest text size, where the labels that have room must grow.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -43,8 +43,10 @@ public sealed class TextFitTests
         foreach (var language in LanguageTables.Languages)
         {
             foreach (var scene in (string[])[SplashScene.Name, PreloadScene.Name, LoadingScene.Name, MainScene.Name])
+            {
                 data.Add(language, scene, 100);
-            data.Add(language, MainScene.Name, AccessibilityOptions.TextSizes[^1]);
+                data.Add(language, scene, AccessibilityOptions.TextSizes[^1]);
+            }
         }
         return data;
     }

@@ -84,10 +84,11 @@ public sealed class WindowSmokeTests
 
         using (var window = WindowHost.Open(options))
         {
+            // Asked of the loop, as the settings page asks: the window takes it up between frames.
             window.Run(world.Loop, [], world.Services.Log, afterFrame: () =>
             {
                 if (++frame == 3)
-                    window.SetDisplay(Engine.Hosting.WindowMode.Windowed, 960, 540, 0.5f);
+                    world.Loop.Slot<Engine.Hosting.DisplayRequest>().Request(Engine.Hosting.WindowMode.Windowed, 960, 540, 0.5f);
             });
         }
 

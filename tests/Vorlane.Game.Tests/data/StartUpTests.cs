@@ -1,4 +1,3 @@
-using Vorlane.Engine.Hosting;
 using Vorlane.Game.Data;
 using Vorlane.Game.Scenes;
 
@@ -22,23 +21,5 @@ public sealed class StartUpTests
         Assert.InRange(opened[1].At - opened[0].At, 3, 3 + 2 * frame);
         Assert.InRange(opened[2].At - opened[1].At, 1, 1 + 4 * frame);
         Assert.InRange(opened[3].At - opened[2].At, LoadingScene.Duration, LoadingScene.Duration + 8 * frame);
-    }
-
-    [Theory]
-    [InlineData(true, 0, 0)]
-    [InlineData(false, 24, 1)]
-    public void ThePreloadAsksTheWindowForTheDeploymentsFramePacing(bool vSync, int fpsCap, int changes)
-    {
-        var settings = new GameSettings { Offline = true, VSync = vSync, FpsCap = fpsCap };
-        using var game = new TestGame(settings);
-        var pacing = new FramePacing();
-        game.Loop.Scenes.Register("PacedPreload", scene => PreloadScene.Build(scene, settings, pacing));
-        game.Loop.Scenes.Load("PacedPreload");
-
-        game.Host.RunFor(0.9);
-        Assert.Equal(0, pacing.Version);
-        game.StepUntilInRealTime(() => game.InScene(LoadingScene.Name), "the loading scene");
-
-        Assert.Equal((vSync, fpsCap, changes), (pacing.VSync, pacing.FpsCap, pacing.Version));
     }
 }

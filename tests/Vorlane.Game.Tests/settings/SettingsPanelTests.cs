@@ -6,10 +6,8 @@ using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Data;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
-using Vorlane.Game.Scenes;
 using Vorlane.Game.Settings;
 using Vorlane.Game.Sound;
-using Vorlane.Game.Tests.Data;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Game.Ui;
 
@@ -42,10 +40,9 @@ public sealed class SettingsPanelTests
         Assert.Equal("1366 × 768", panel.Row("Resolution").valueLabel!.Text);
         Assert.Equal("30 FPS", panel.Row("FrameCap").valueLabel!.Text);
 
-        // The next launch goes through the preload, which asks the host for what was kept before anything shows.
-        game.Relaunch();
-        game.Loop.Scenes.Load(PreloadScene.Name);
-        game.StepUntilInRealTime(() => game.InScene(LoadingScene.Name), "the loading scene");
+        // The next launch asks the host for what was kept as the game registers, before its first frame.
+        game.Reopen();
+        Assert.Equal(0, game.Loop.Time.FrameCount);
         display = game.Loop.Slot<DisplayRequest>();
         pacing = game.Loop.Slot<FramePacing>();
         Assert.Equal((WindowMode.Borderless, 1366, 768, 0.875f), (display.Mode, display.Width, display.Height, display.RenderScale));
@@ -80,15 +77,76 @@ public sealed class SettingsPanelTests
     {
         var settings = new GameSettings { Offline = true, VSync = false, FpsCap = 50 };
         using var game = new TestGame(settings);
-        game.Loop.Scenes.Load(PreloadScene.Name);
-        game.StepUntilInRealTime(() => game.InScene(LoadingScene.Name), "the loading scene");
         var choices = DisplayChoices.Of(game.Loop);
-        Assert.Equal((false, 50), (choices.VSync, choices.FrameCap));
+        var pacing = game.Loop.Slot<FramePacing>();
+        Assert.Equal((false, 50, false, 50), (choices.VSync, choices.FrameCap, pacing.VSync, pacing.FpsCap));
 
         choices.SetRenderScale(null);
         game.Relaunch();
         Assert.Null(DisplayChoices.Of(game.Loop).RenderScale);
         Assert.Null(game.Loop.Slot<DisplayRequest>().RenderScale);
+    }
+
+    // F11 and Alt+Enter, as the window host reports them: the page follows while open, and the next launch keeps the mode.
+    [Theory]
+    [InlineData(WindowMode.Windowed, true, WindowMode.Borderless, "BORDERLESS")]
+    [InlineData(WindowMode.Borderless, true, WindowMode.Windowed, "WINDOWED")]
+    [InlineData(WindowMode.Fullscreen, true, WindowMode.Borderless, "BORDERLESS")]
+    [InlineData(WindowMode.Windowed, false, WindowMode.Fullscreen, "FULL SCREEN")]
+    [InlineData(WindowMode.Fullscreen, false, WindowMode.Windowed, "WINDOWED")]
+    public void TheWindowKeysChangeTheKeptModeAndTheDisplayPageShowsIt(WindowMode from, bool f11, WindowMode to, string shown)
+    {
+        using var game = new TestGame().Launch();
+        var panel = game.OpenSettings();
+        game.OpenPage(panel, 1);
+        var choices = DisplayChoices.Of(game.Loop);
+        choices.SetMode(from);
+
+        if (f11)
+            choices.ToggleBorderless();
+        else
+            choices.ToggleFullscreen();
+        game.Host.Step();
+
+        Assert.Equal(to, game.Loop.Slot<DisplayRequest>().Mode);
+        Assert.Equal(shown, panel.Row("WindowMode").valueLabel!.Text);
+        game.Relaunch();
+        Assert.Equal(to, game.Loop.Slot<DisplayRequest>().Mode);
+        panel = game.OpenSettings();
+        game.OpenPage(panel, 1);
+        Assert.Equal(shown, panel.Row("WindowMode").valueLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(DisplayValues.None)]
+    [InlineData(DisplayValues.Mode)]
+    [InlineData(DisplayValues.RenderScale)]
+    [InlineData(DisplayValues.VSync | DisplayValues.FrameCap)]
+    public void AValueGivenForOneLaunchStandsOverTheStoredChoiceAndLeavesItKept(DisplayValues given)
+    {
+        using var game = new TestGame();
+        var stored = DisplayChoices.Of(game.Loop);
+        stored.SetMode(WindowMode.Borderless);
+        stored.SetRenderScale(0.75f);
+        stored.SetVSync(false);
+        stored.SetFrameCap(60);
+        var deployment = new DisplayDefaults { Mode = WindowMode.Fullscreen, RenderScale = null, VSync = true, FrameCap = 144, Given = given };
+
+        var launch = Started(deployment);
+        Assert.Equal(given.HasFlag(DisplayValues.Mode) ? WindowMode.Fullscreen : WindowMode.Borderless, launch.Mode);
+        Assert.Equal(given.HasFlag(DisplayValues.RenderScale) ? null : 0.75f, launch.RenderScale);
+        Assert.Equal(given.HasFlag(DisplayValues.VSync) ? (true, 144) : (false, 60), (launch.VSync, launch.FrameCap));
+        Assert.Equal(launch.Mode, game.Loop.Slot<DisplayRequest>().Mode);
+
+        var next = Started(deployment with { Given = DisplayValues.None });
+        Assert.Equal((WindowMode.Borderless, 0.75f, false, 60), (next.Mode, next.RenderScale, next.VSync, next.FrameCap));
+
+        DisplayChoices Started(DisplayDefaults d)
+        {
+            var choices = new DisplayChoices();
+            choices.Start(game.Loop, game.Loop.Slot<FramePacing>(), d);
+            return choices;
+        }
     }
 
     [Fact]
@@ -105,6 +163,9 @@ public sealed class SettingsPanelTests
         prefs.SetInt("fpsCap", 100000);
         prefs.SetString("bindKeyLaneLeft", "NoSuchKey");
         prefs.SetString("bindPadPause", "99");
+        prefs.Save();
+        // The display choices are read as the game opens.
+        game.Reopen();
 
         var levels = SoundLevels.Of(game.Loop);
         var choices = DisplayChoices.Of(game.Loop);
