@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Services.Tests.Tournaments;
@@ -66,6 +67,29 @@ public sealed class LanguageTests
         Assert.Equal(["1st place: 500 coins", "2. und 3. Platz: 250 Münzen", "4. bis 10. Platz: 100 Münzen"], prizes);
         // No longer scheduled at all: the weekly tournament stored before keeps its English title.
         Assert.Equal("Weekly Coins", titles["COINS"].GetProperty("title").GetString());
+    }
+
+    [Fact]
+    public async Task TranslationsComeFromTheSettingsUnderTheNamesTheReadmeGives()
+    {
+        var settings = new ConfigurationBuilder().AddCommandLine(
+        [
+            "--Tournaments:Schedule:0:Key", "night-run", "--Tournaments:Schedule:0:Title", "Night Run",
+            "--Tournaments:Schedule:0:Translations:de", "Nachtfahrt", "--Tournaments:Schedule:0:Translations:pt-BR", "Corrida noturna",
+            "--Tournaments:Schedule:0:Prizes:0:Title", "Winner: 900 coins", "--Tournaments:Schedule:0:Prizes:0:Coins", "900",
+            "--Tournaments:Schedule:0:Prizes:0:Translations:DE", "Sieger: 900 Münzen",
+        ]).Build().GetSection("Tournaments");
+        await using var test = await TestService.StartAsync(Backend.Sqlite, o => o.Schedule = settings.Get<TournamentOptions>()!.Schedule);
+        using var player = await test.PlayerAsync("Lena");
+
+        var (german, _) = await GetAsync(player, "matches?filterBy=live", "de-DE");
+        var (brazilian, language) = await GetAsync(player, "matches?filterBy=live", "pt-BR, pt;q=0.5");
+        var (portuguese, _) = await GetAsync(player, "matches?filterBy=live", "pt");
+
+        var match = german.GetProperty("matches")[0];
+        Assert.Equal(("Nachtfahrt", "Sieger: 900 Münzen"), (match.GetProperty("title").GetString(), match.GetProperty("prizeBundles")[0].GetProperty("title").GetString()));
+        Assert.Equal(("Corrida noturna", "pt-BR"), (brazilian.GetProperty("matches")[0].GetProperty("title").GetString(), language));
+        Assert.Equal("Night Run", portuguese.GetProperty("matches")[0].GetProperty("title").GetString());
     }
 
     public static TheoryData<string> BadTranslations => new() { "en", "not a tag", "", "de twice" };
