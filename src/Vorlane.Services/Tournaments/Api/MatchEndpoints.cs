@@ -27,18 +27,23 @@ internal static partial class MatchEndpoints
         string? filter = context.Request.Query["filterBy"];
         string player = SessionGate.Caller(context);
         long now = service.Now();
-        string language = service.Texts.Negotiate(context);
         switch (filter)
         {
             case "live":
+            {
                 service.Schedule.EnsureCurrent(now);
+                string language = service.Texts.Negotiate(context);
                 return Results.Json(new MatchList(service.Store.LiveMatches(now).Select(m => Describe(service, m, player, now, language, withPrizes: true)).ToList()));
+            }
             case "unclaimed-prizes":
+            {
                 // Prizes of a match that ended while no instance was running are awarded here at the latest.
                 service.Sweep();
                 var matchIds = service.Store.UnclaimedAwards(player).Select(a => a.MatchId).Distinct(StringComparer.Ordinal);
                 var matches = matchIds.Select(service.Store.FindMatch).OfType<MatchRecord>();
+                string language = service.Texts.Negotiate(context);
                 return Results.Json(new MatchList(matches.Select(m => Describe(service, m, player, now, language, withPrizes: false)).ToList()));
+            }
             default:
                 return ApiError.BadRequest("filterBy must be \"live\" or \"unclaimed-prizes\".");
         }
