@@ -70,7 +70,7 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
         var options = new TournamentOptions
         {
             DataFolder = SafePath.Join(persistentData, FolderName),
-            Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
+            Schedule = tournamentMinutes > 0 ? [ScheduledTournament.Sprint(tournamentMinutes)] : [],
             Analytics = analytics is null ? new AnalyticsOptions()
                 : new AnalyticsOptions { MeasurementId = analytics.MeasurementId, ApiSecret = analytics.ApiSecret ?? "" },
             Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData() },
@@ -96,18 +96,6 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
         var root = ConfigurationServer.DefaultContentRoot;
         return Directory.Exists(root) ? [.. Directory.EnumerateFiles(root, "gamedata*.txt", SearchOption.AllDirectories)] : [];
     }
-
-    // A short DISTANCE tournament for runs that are watched from start to end, with the daily one's prizes.
-    private static ScheduledTournament Sprint(int minutes) => new()
-    {
-        Key = "sprint-distance", Title = "Sprint Distance", Description = "DISTANCE", PeriodHours = minutes / 60.0,
-        Prizes =
-        [
-            new PrizeOption { Title = "1st place: 500 coins", Coins = 500, RankFrom = 1, RankTo = 1 },
-            new PrizeOption { Title = "2nd and 3rd place: 250 coins", Coins = 250, RankFrom = 2, RankTo = 3 },
-            new PrizeOption { Title = "4th to 10th place: 100 coins", Coins = 100, RankFrom = 4, RankTo = 10 },
-        ],
-    };
 
     /// <summary>
     /// What the game's client uses: the in-process service's own endpoint and keys, another service's as

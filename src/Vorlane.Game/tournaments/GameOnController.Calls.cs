@@ -14,7 +14,13 @@ public sealed partial class GameOnController
     private const int EndedErrorCode = 204;
 
     /// <summary>The live tournaments; the first one's details follow with the same callback.</summary>
-    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentList(Require(callback))));
+    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentList(Require(callback), chained: true)));
+
+    /// <summary>
+    /// The live tournaments again, for a screen that shows them after the player changed language: only
+    /// <see cref="TournamentList"/> changes, and the callback gets (true, the body) once a list has come.
+    /// </summary>
+    public void ReloadTournamentList(InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentList(Require(callback), chained: false)));
 
     /// <summary>The prizes and match type of one tournament.</summary>
     public void GetTournamentDetail(string tournid, InternalPostCallback callback) => StartRoutine(WhenReady(GetTournamentDetails(tournid ?? "", Require(callback))));
@@ -77,13 +83,25 @@ public sealed partial class GameOnController
     private static InternalPostCallback Require(InternalPostCallback callback) =>
         callback ?? throw new ArgumentNullException(nameof(callback));
 
-    private IEnumerator<Wait> GetTournamentList(InternalPostCallback callback)
+    private IEnumerator<Wait> GetTournamentList(InternalPostCallback callback, bool chained)
     {
+        var asked = AskedLanguage;
         var request = Send("GET", "/tournaments", null, contentType: false, session: true);
         yield return Wait.For(request);
         Log("gettourney Status Code: " + request.Status);
         Log("gettourney Returned text" + request.Text);
+        if (!chained)
+        {
+            // A list that did not come leaves the one shown, whose titles are still good in their language.
+            if (request.Status != 200 || !TryReadObject(request, "gettourney", out _))
+                yield break;
+            TournamentList = request.Text;
+            TournamentListLanguage = asked;
+            callback(true, TournamentList);
+            yield break;
+        }
         TournamentList = request.Text;
+        TournamentListLanguage = asked;
         if (TournamentList.Length == 0)
         {
             callback(false, TournamentList);
@@ -107,10 +125,12 @@ public sealed partial class GameOnController
 
     private IEnumerator<Wait> GetTournamentDetails(string tournid, InternalPostCallback callback)
     {
+        var asked = AskedLanguage;
         var request = Send("GET", "/tournaments/" + Segment(tournid), null, contentType: false, session: true);
         yield return Wait.For(request);
         var vars = Vars;
         vars.PrizeList = [];
+        PrizeListLanguage = asked;
         if (!TryReadObject(request, "ParseTourneyDetails", out var root))
             yield break;
         foreach (var bundle in root["prizeBundles"].Items)
@@ -157,6 +177,7 @@ public sealed partial class GameOnController
 
     private IEnumerator<Wait> GetMatchesList(InternalPostCallback callback)
     {
+        var asked = AskedLanguage;
         var request = Send("GET", "/matches?filterBy=live", null, contentType: false, session: true);
         yield return Wait.For(request);
         Log("GetMatchesList Status Code: " + request.Status);
@@ -168,6 +189,7 @@ public sealed partial class GameOnController
         vars.CurrentTournamentID = Text(matches[0]["tournamentId"]);
         vars.CurrentMatchID = Text(matches[0]["matchId"]);
         vars.PrizeList = [];
+        PrizeListLanguage = asked;
         foreach (var match in matches.Items)
         {
             if (!TryReadEnd(match, "ParseMatchDetails", out long end))

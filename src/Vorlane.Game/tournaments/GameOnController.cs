@@ -6,6 +6,7 @@ using Vorlane.Engine.Platform;
 using Vorlane.Engine.Routines;
 using Vorlane.Engine.Scenes;
 using Vorlane.Game.Data;
+using Vorlane.Game.Localisation;
 
 namespace Vorlane.Game.Tournaments;
 
@@ -91,6 +92,15 @@ public sealed partial class GameOnController : Behaviour
 
     /// <summary>Prizes claimed and decrypted in this process.</summary>
     public int PrizesClaimed { get; private set; }
+
+    /// <summary>The language <see cref="TournamentList"/> was asked in: its titles are in it.</summary>
+    public LanguageType TournamentListLanguage { get; private set; }
+
+    /// <summary>The language the prize names of <see cref="GlobalVars.PrizeList"/> were asked in.</summary>
+    public LanguageType PrizeListLanguage { get; private set; }
+
+    /// <summary>The language the service is asked to answer in: the player's.</summary>
+    public LanguageType AskedLanguage => LanguageCodes.Known(Vars.LANGUAGE);
 
     /// <summary>
     /// Makes the kept client in <paramref name="scene"/> unless one lives already; <paramref name="tournament"/> may
@@ -294,6 +304,9 @@ public sealed partial class GameOnController : Behaviour
         headers["x-api-key"] = xapikey;
         if (contentType && withSession)
             headers["Session-Id"] = sessionID;
+        // The service sends tournament and prize titles in the language asked for here.
+        if (session)
+            headers["Accept-Language"] = LanguageCodes.Code(AskedLanguage);
         var options = new WebRequestOptions(method, Endpoint + path)
         {
             Headers = headers,

@@ -8,7 +8,9 @@ namespace Vorlane.Game.Tournaments;
 
 /// <summary>
 /// The tournament screen: the prizes and the end of the current tournament, the player's name, and Play, which
-/// enters the tournament's match before the run starts, and Leaderboards.
+/// enters the tournament's match before the run starts, and Leaderboards. The prize names are the service's,
+/// in the language they were asked in: when that is no longer the player's, the details are asked for again
+/// and the lines change when they come.
 /// </summary>
 public sealed class TournamentDetailsUIController : Behaviour
 {
@@ -72,8 +74,7 @@ public sealed class TournamentDetailsUIController : Behaviour
 
     protected override void OnEnabled()
     {
-        for (int i = 0; i < vars.PrizeList.Count && i < PrizeTexts.Count; i++)
-            PrizeTexts[i].Text = TournamentText.Cut(vars.PrizeList[i].name, PrizeTitleMost);
+        ShowPrizes();
         var language = LanguageManager.Find(Loop)?.Language ?? LanguageType.ENGLISH;
         if (EndDate is not null)
             Localise.Of(EndDate).Argument = TournamentTime.End(vars.duration, language, TimeZoneInfo.Local);
@@ -83,13 +84,37 @@ public sealed class TournamentDetailsUIController : Behaviour
             PlayButton.Clicked += OnPlayTournamentClicked;
         if (LeaderboardsButton is not null)
             LeaderboardsButton.Clicked += OnViewLeaderboardsClicked;
+        vars.OnLanguageChanged += OnLanguageChanged;
+        AskAgainIfStale();
     }
 
     protected override void OnDisabled()
     {
+        vars.OnLanguageChanged -= OnLanguageChanged;
         if (PlayButton is not null)
             PlayButton.Clicked -= OnPlayTournamentClicked;
         if (LeaderboardsButton is not null)
             LeaderboardsButton.Clicked -= OnViewLeaderboardsClicked;
+    }
+
+    private void ShowPrizes()
+    {
+        for (int i = 0; i < vars.PrizeList.Count && i < PrizeTexts.Count; i++)
+            PrizeTexts[i].Text = TournamentText.Cut(vars.PrizeList[i].name, PrizeTitleMost);
+    }
+
+    private void OnLanguageChanged(LanguageType language) => AskAgainIfStale();
+
+    private void AskAgainIfStale()
+    {
+        if (Loop.Single<GameOnController>() is { } gameOn && vars.PrizeList.Count > 0 && vars.CurrentTournamentID.Length > 0
+            && gameOn.PrizeListLanguage != gameOn.AskedLanguage)
+            gameOn.GetTournamentDetail(vars.CurrentTournamentID, DetailsAgainCallback);
+    }
+
+    private void DetailsAgainCallback(bool success, string returnString)
+    {
+        if (!Object.IsDestroyed && Object.ActiveInHierarchy)
+            ShowPrizes();
     }
 }

@@ -12,7 +12,9 @@ namespace Vorlane.Game.Tournaments;
 /// <summary>
 /// The list of the tournaments known to the game, on the tournament screen: one row per tournament (title,
 /// what it counts, time left), the preloaded ones of unclaimed prizes first, no tournament twice. The rows are
-/// rebuilt when the tournament button or the screen marked the list for it.
+/// rebuilt when the tournament button or the screen marked the list for it. The titles are the service's, in
+/// the language the list was asked in: when that is no longer the player's, the list is asked for again and
+/// the rows change when it comes.
 /// </summary>
 public sealed class TournamentsUIController : Behaviour
 {
@@ -31,6 +33,7 @@ public sealed class TournamentsUIController : Behaviour
     private readonly Dictionary<string, JsonValue> known = new(StringComparer.Ordinal);
     private GlobalVars vars = null!;
     private bool started;
+    private LanguageType rowsLanguage;
 
     /// <summary>Close: the list is built anew the next time.</summary>
     public void OnCloseButton()
@@ -59,10 +62,13 @@ public sealed class TournamentsUIController : Behaviour
             CloseButton.Clicked += OnCloseButton;
         if (vars.FIRETV && CloseButton is not null)
             StartRoutine(EventSystem.SelectLater(CloseButton.Object));
+        vars.OnLanguageChanged += OnLanguageChanged;
+        AskAgainIfStale();
     }
 
     protected override void OnDisabled()
     {
+        vars.OnLanguageChanged -= OnLanguageChanged;
         if (CloseButton is not null)
             CloseButton.Clicked -= OnCloseButton;
     }
@@ -85,13 +91,38 @@ public sealed class TournamentsUIController : Behaviour
                 Add(Parse(detail.tournamentDetail));
             preloadedTournaments = true;
         }
-        var list = Loop.Single<GameOnController>()?.TournamentList ?? "";
+        var gameOn = Loop.Single<GameOnController>();
+        var list = gameOn?.TournamentList ?? "";
         if (!loadedTournaments && list.Length > 0)
         {
             foreach (var tournament in Parse(list)["tournaments"].Items)
                 Add(tournament);
             loadedTournaments = true;
+            rowsLanguage = gameOn!.TournamentListLanguage;
         }
+        RefreshRows();
+    }
+
+    private void OnLanguageChanged(LanguageType language) => AskAgainIfStale();
+
+    private void AskAgainIfStale()
+    {
+        if (Loop.Single<GameOnController>() is not { } gameOn || gameOn.TournamentList.Length == 0)
+            return;
+        if (gameOn.TournamentListLanguage != gameOn.AskedLanguage)
+            gameOn.ReloadTournamentList(ListAgainCallback);
+        else if (rowsLanguage != gameOn.TournamentListLanguage)
+            ListAgainCallback(true, gameOn.TournamentList);
+    }
+
+    // The body's titles replace the old ones of the tournaments listed; a tournament new in it is listed too.
+    private void ListAgainCallback(bool success, string body)
+    {
+        if (Object.IsDestroyed || Loop.Single<GameOnController>() is not { } gameOn)
+            return;
+        foreach (var tournament in Parse(body)["tournaments"].Items)
+            Add(tournament);
+        rowsLanguage = gameOn.TournamentListLanguage;
         RefreshRows();
     }
 

@@ -19,6 +19,9 @@ internal sealed class TournamentContext(TournamentOptions options, ITournamentSt
 
     public TournamentSchedule Schedule { get; } = new(store, options);
 
+    /// <summary>The titles in the players' languages.</summary>
+    public TournamentTexts Texts { get; } = new(options.EffectiveSchedule());
+
     /// <summary>The seeds the match entries hand out.</summary>
     public EntrySeeds Seeds { get; } = seeds;
 

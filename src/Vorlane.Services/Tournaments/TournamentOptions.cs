@@ -65,29 +65,7 @@ public sealed class TournamentOptions
     public ReplayOptions Replays { get; set; } = new();
 
     /// <summary>The schedule to use: the configured one, or a daily DISTANCE and a weekly COINS tournament.</summary>
-    internal IReadOnlyList<ScheduledTournament> EffectiveSchedule() => Schedule.Count > 0 ? Schedule :
-    [
-        new ScheduledTournament
-        {
-            Key = "daily-distance", Title = "Daily Distance", Description = "DISTANCE", PeriodHours = 24,
-            Prizes =
-            [
-                new PrizeOption { Title = "1st place: 500 coins", Coins = 500, RankFrom = 1, RankTo = 1 },
-                new PrizeOption { Title = "2nd and 3rd place: 250 coins", Coins = 250, RankFrom = 2, RankTo = 3 },
-                new PrizeOption { Title = "4th to 10th place: 100 coins", Coins = 100, RankFrom = 4, RankTo = 10 },
-            ],
-        },
-        new ScheduledTournament
-        {
-            // Periods count from 1970-01-01, a Thursday: four days on, they start on Mondays.
-            Key = "weekly-coins", Title = "Weekly Coins", Description = "COINS", PeriodHours = 24 * 7, OffsetHours = 24 * 4,
-            Prizes =
-            [
-                new PrizeOption { Title = "1st place: 2000 coins", Coins = 2000, RankFrom = 1, RankTo = 1 },
-                new PrizeOption { Title = "2nd to 5th place: 750 coins", Coins = 750, RankFrom = 2, RankTo = 5 },
-            ],
-        },
-    ];
+    internal IReadOnlyList<ScheduledTournament> EffectiveSchedule() => Schedule.Count > 0 ? Schedule : [ScheduledTournament.DailyDistance(), ScheduledTournament.WeeklyCoins()];
 
     /// <summary>Throws with a clear message on a setting that cannot work.</summary>
     internal void Validate()
@@ -105,10 +83,12 @@ public sealed class TournamentOptions
                 throw new InvalidOperationException($"Tournaments: '{t.Key}' has Description '{t.Description}'; the game knows DISTANCE and COINS.");
             if (t.PeriodHours <= 0 || t.OffsetHours < 0)
                 throw new InvalidOperationException($"Tournaments: '{t.Key}' needs a positive PeriodHours.");
+            TournamentTexts.Validate(t.Title, t.Translations, $"'{t.Key}'");
             foreach (var p in t.Prizes)
             {
                 if (p.Coins <= 0 || p.RankFrom < 1 || p.RankTo < p.RankFrom)
                     throw new InvalidOperationException($"Tournaments: a prize of '{t.Key}' needs positive Coins and 1 <= RankFrom <= RankTo.");
+                TournamentTexts.Validate(p.Title, p.Translations, $"a prize of '{t.Key}'");
             }
         }
         Rivals.Validate();
@@ -122,7 +102,11 @@ public sealed class ScheduledTournament
 {
     public string Key { get; set; } = "";
 
+    /// <summary>The title in English, the language of a player who asks for none the service knows.</summary>
     public string Title { get; set; } = "";
+
+    /// <summary>The title in other languages, by language tag ("fr", "de", "pt", "es", or a region's such as "pt-BR").</summary>
+    public Dictionary<string, string> Translations { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>What the score counts: "DISTANCE" or "COINS".</summary>
     public string Description { get; set; } = "DISTANCE";
@@ -133,12 +117,79 @@ public sealed class ScheduledTournament
     public double OffsetHours { get; set; }
 
     public List<PrizeOption> Prizes { get; set; } = [];
+
+    /// <summary>The built-in daily DISTANCE tournament: prizes for the first ten.</summary>
+    public static ScheduledTournament DailyDistance() => new()
+    {
+        Key = "daily-distance", Description = "DISTANCE", PeriodHours = 24,
+        Title = "Daily Distance",
+        Translations = Languages("Distance du jour", "Tagesstrecke", "Distância do dia", "Distancia del día"),
+        Prizes = TopTenPrizes(),
+    };
+
+    /// <summary>The built-in weekly COINS tournament, from Monday to Monday.</summary>
+    public static ScheduledTournament WeeklyCoins() => new()
+    {
+        // Periods count from 1970-01-01, a Thursday: four days on, they start on Mondays.
+        Key = "weekly-coins", Description = "COINS", PeriodHours = 24 * 7, OffsetHours = 24 * 4,
+        Title = "Weekly Coins",
+        Translations = Languages("Pièces de la semaine", "Münzen der Woche", "Moedas da semana", "Monedas de la semana"),
+        Prizes =
+        [
+            new PrizeOption
+            {
+                Title = "1st place: 2000 coins", Coins = 2000, RankFrom = 1, RankTo = 1,
+                Translations = Languages("1re place : 2000 pièces", "1. Platz: 2000 Münzen", "1.º lugar: 2000 moedas", "1.er puesto: 2000 monedas"),
+            },
+            new PrizeOption
+            {
+                Title = "2nd to 5th place: 750 coins", Coins = 750, RankFrom = 2, RankTo = 5,
+                Translations = Languages("2e à 5e place : 750 pièces", "2. bis 5. Platz: 750 Münzen", "2.º ao 5.º lugar: 750 moedas", "2.º a 5.º puesto: 750 monedas"),
+            },
+        ],
+    };
+
+    /// <summary>A short DISTANCE tournament of <paramref name="minutes"/> with the daily one's prizes, for runs watched from start to end.</summary>
+    public static ScheduledTournament Sprint(int minutes) => new()
+    {
+        Key = "sprint-distance", Description = "DISTANCE", PeriodHours = minutes / 60.0,
+        Title = "Sprint Distance",
+        Translations = Languages("Distance sprint", "Sprintstrecke", "Distância sprint", "Distancia sprint"),
+        Prizes = TopTenPrizes(),
+    };
+
+    private static List<PrizeOption> TopTenPrizes() =>
+    [
+        new PrizeOption
+        {
+            Title = "1st place: 500 coins", Coins = 500, RankFrom = 1, RankTo = 1,
+            Translations = Languages("1re place : 500 pièces", "1. Platz: 500 Münzen", "1.º lugar: 500 moedas", "1.er puesto: 500 monedas"),
+        },
+        new PrizeOption
+        {
+            Title = "2nd and 3rd place: 250 coins", Coins = 250, RankFrom = 2, RankTo = 3,
+            Translations = Languages("2e et 3e place : 250 pièces", "2. und 3. Platz: 250 Münzen", "2.º e 3.º lugar: 250 moedas", "2.º y 3.º puesto: 250 monedas"),
+        },
+        new PrizeOption
+        {
+            Title = "4th to 10th place: 100 coins", Coins = 100, RankFrom = 4, RankTo = 10,
+            Translations = Languages("4e à 10e place : 100 pièces", "4. bis 10. Platz: 100 Münzen", "4.º ao 10.º lugar: 100 moedas", "4.º a 10.º puesto: 100 monedas"),
+        },
+    ];
+
+    // The game's other four languages, in its order.
+    private static Dictionary<string, string> Languages(string fr, string de, string pt, string es) =>
+        new(StringComparer.OrdinalIgnoreCase) { ["fr"] = fr, ["de"] = de, ["pt"] = pt, ["es"] = es };
 }
 
 /// <summary>A prize: coins for each rank in a range.</summary>
 public sealed class PrizeOption
 {
+    /// <summary>The prize's line in English.</summary>
     public string Title { get; set; } = "";
+
+    /// <summary>The line in other languages, by language tag, as a tournament's <see cref="ScheduledTournament.Translations"/>.</summary>
+    public Dictionary<string, string> Translations { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public int Coins { get; set; }
 

@@ -34,14 +34,14 @@ internal sealed class ScreensRig : IAsyncDisposable
 
     public TournamentScreens Panels => Screens.tournaments ?? throw new InvalidOperationException("no tournament screens");
 
-    /// <summary>The service with no rivals, so the player alone ranks and wins the first prize.</summary>
-    public static async Task<ScreensRig> StartAsync()
+    /// <summary>The service with no rivals, so the player alone ranks and wins the first prize; the game's system language is <paramref name="language"/>.</summary>
+    public static async Task<ScreensRig> StartAsync(string language = "en")
     {
         var time = new MovingTime(Start);
         var data = Path.Combine(Path.GetTempPath(), "vorlane-screens-" + Guid.NewGuid().ToString("N"));
         var service = await TournamentService.StartAsync(new TournamentOptions { DataFolder = data, Rivals = { Count = 0 }, Replays = { PrizesToVerifiedOnly = false } }, clock: time);
         var settings = new TournamentSettings { Endpoint = service.Endpoint, GamePublicKey = service.GamePublicKey, XApiKey = service.ApiKey };
-        var game = new TestGame(clock: time, tournament: settings).Launch();
+        var game = new TestGame(language: language, clock: time, tournament: settings).Launch();
         var rig = new ScreensRig(service, game, time, data);
         rig.Until(() => game.GameOn.KeysReady);
         return rig;

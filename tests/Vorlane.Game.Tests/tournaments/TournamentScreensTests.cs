@@ -82,6 +82,31 @@ public sealed class TournamentScreensTests
         Assert.Equal(TextKey.JOINTOURNAMENT, panels.Item.LabelKey);
     }
 
+    [Fact]
+    public async Task AGermanGameShowsTheTitlesInGermanAndAnOpenScreenTurnsFrenchWithThePlayer()
+    {
+        await using var rig = await ScreensRig.StartAsync("de");
+        var panels = rig.Panels;
+        var details = panels.TournamentUI.GetBehaviour<TournamentDetailsUIController>()!;
+        var list = panels.TournamentUI.GetBehaviour<TournamentsUIController>()!;
+        string FirstRow() => list.ListOfItems[0].GetBehavioursInChildren<Label>()[0].Text;
+
+        panels.GameOnButton.Press();
+        rig.Until(() => panels.TournamentUI.ActiveSelf);
+
+        Assert.Equal(LanguageType.GERMAN, rig.Game.Vars.LANGUAGE);
+        Assert.Equal("1. Platz: 500 Münzen", details.PrizeTexts[0].Text);
+        Assert.Equal("2. und 3. Platz: 250 Münzen", details.PrizeTexts[1].Text);
+        Assert.Equal("Tagesstrecke", FirstRow());
+
+        rig.Game.Loop.Scenes.Active.Roots.SelectMany(r => r.GetBehavioursInChildren<LanguageController>(includeInactive: true)).First()
+            .SwitchLanguage(LanguageType.FRENCH);
+        rig.Until(() => details.PrizeTexts[0].Text == "1re place : 500 pièces" && FirstRow() == "Distance du jour");
+
+        Assert.Equal("4e à 10e place : 100 pièces", details.PrizeTexts[2].Text);
+        Assert.Equal(2, list.ListOfItems.Count);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("   ", false)]

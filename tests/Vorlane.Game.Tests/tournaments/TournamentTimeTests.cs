@@ -1,9 +1,10 @@
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Tournaments;
+using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Game.Tests.Tournaments;
 
-/// <summary>A tournament's end in the player's own zone and language, and the time left.</summary>
+/// <summary>A tournament's end in the player's own zone and language, the time left, and the service's texts as the rows show them.</summary>
 public sealed class TournamentTimeTests
 {
     // 2026-03-05 00:00 UTC.
@@ -36,4 +37,21 @@ public sealed class TournamentTimeTests
     [InlineData("Rival Sir Skidsalot", 8, "Rival S…")]
     [InlineData("  Ana  ", 3, "Ana")]
     public void LongTextIsCutWithAnEllipsis(string text, int most, string shown) => Assert.Equal(shown, TournamentText.Cut(text, most));
+
+    [Fact]
+    public void TheBuiltInTitlesAndPrizeLinesFitTheirLabelsInEveryLanguage()
+    {
+        var cut = new List<string>();
+        foreach (var t in new[] { ScheduledTournament.DailyDistance(), ScheduledTournament.WeeklyCoins(), ScheduledTournament.Sprint(10) })
+        {
+            Assert.Equal(["de", "es", "fr", "pt"], t.Translations.Keys.Order(StringComparer.Ordinal));
+            cut.AddRange(t.Translations.Values.Append(t.Title).Where(title => TournamentText.Cut(title, TournamentsUIController.TitleMost) != title));
+            foreach (var p in t.Prizes)
+            {
+                Assert.Equal(["de", "es", "fr", "pt"], p.Translations.Keys.Order(StringComparer.Ordinal));
+                cut.AddRange(p.Translations.Values.Append(p.Title).Where(line => TournamentText.Cut(line, TournamentDetailsUIController.PrizeTitleMost) != line));
+            }
+        }
+        Assert.Empty(cut);
+    }
 }

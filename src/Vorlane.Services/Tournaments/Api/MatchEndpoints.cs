@@ -30,14 +30,20 @@ internal static partial class MatchEndpoints
         switch (filter)
         {
             case "live":
+            {
                 service.Schedule.EnsureCurrent(now);
-                return Results.Json(new MatchList(service.Store.LiveMatches(now).Select(m => Describe(service, m, player, now, withPrizes: true)).ToList()));
+                string language = service.Texts.Negotiate(context);
+                return Results.Json(new MatchList(service.Store.LiveMatches(now).Select(m => Describe(service, m, player, now, language, withPrizes: true)).ToList()));
+            }
             case "unclaimed-prizes":
+            {
                 // Prizes of a match that ended while no instance was running are awarded here at the latest.
                 service.Sweep();
                 var matchIds = service.Store.UnclaimedAwards(player).Select(a => a.MatchId).Distinct(StringComparer.Ordinal);
                 var matches = matchIds.Select(service.Store.FindMatch).OfType<MatchRecord>();
-                return Results.Json(new MatchList(matches.Select(m => Describe(service, m, player, now, withPrizes: false)).ToList()));
+                string language = service.Texts.Negotiate(context);
+                return Results.Json(new MatchList(matches.Select(m => Describe(service, m, player, now, language, withPrizes: false)).ToList()));
+            }
             default:
                 return ApiError.BadRequest("filterBy must be \"live\" or \"unclaimed-prizes\".");
         }
@@ -52,17 +58,18 @@ internal static partial class MatchEndpoints
         long now = service.Now();
         if (match.AwardedAt is null && now >= match.EndsAt + TournamentContext.AwardGraceMs)
             service.Store.AwardPrizes(match, now, service.Options.Replays.PrizesToVerifiedOnly);
-        return Results.Json(Describe(service, match, SessionGate.Caller(context), now, withPrizes: true));
+        return Results.Json(Describe(service, match, SessionGate.Caller(context), now, service.Texts.Negotiate(context), withPrizes: true));
     }
 
-    private static MatchDetails Describe(TournamentContext service, MatchRecord match, string player, long now, bool withPrizes)
+    private static MatchDetails Describe(TournamentContext service, MatchRecord match, string player, long now, string language, bool withPrizes)
     {
         var t = service.Store.FindTournament(match.TournamentId)!;
         var awarded = service.Store.UnclaimedAwards(player, match.Id);
         var prizes = withPrizes || awarded.Count > 0 ? service.Store.Prizes(t.Id) : [];
-        return new MatchDetails(match.Id, t.Id, t.Title, t.Description, match.StartsAt, match.EndsAt, now < match.EndsAt,
-            withPrizes ? TournamentEndpoints.Bundles(prizes) : null,
-            awarded.Count == 0 ? null : awarded.Select(a => new AwardedPrize(a.Id, a.PrizeId, prizes.First(p => p.Id == a.PrizeId).Title, a.Rank)).ToList());
+        var texts = service.Texts;
+        return new MatchDetails(match.Id, t.Id, texts.Title(t, language), t.Description, match.StartsAt, match.EndsAt, now < match.EndsAt,
+            withPrizes ? TournamentEndpoints.Bundles(texts, t, prizes, language) : null,
+            awarded.Count == 0 ? null : awarded.Select(a => new AwardedPrize(a.Id, a.PrizeId, texts.PrizeTitle(t, prizes.First(p => p.Id == a.PrizeId), language), a.Rank)).ToList());
     }
 
     private static async Task<IResult> Enter(string id, HttpContext context, TournamentContext service)

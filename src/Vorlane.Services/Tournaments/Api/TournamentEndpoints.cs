@@ -16,22 +16,24 @@ internal static class TournamentEndpoints
         app.MapPost("/v1/tournaments/{id}/enter", Enter);
     }
 
-    private static IResult List(TournamentContext service)
+    private static IResult List(HttpContext context, TournamentContext service)
     {
         long now = service.Now();
         service.Schedule.EnsureCurrent(now);
         var live = service.Store.LiveTournaments(now);
-        return Results.Json(new TournamentList(live.Select(t => new TournamentSummary(t.Id, t.Title, t.Description, t.StartsAt, t.EndsAt)).ToList()));
+        string language = service.Texts.Negotiate(context);
+        return Results.Json(new TournamentList(live.Select(t => new TournamentSummary(t.Id, service.Texts.Title(t, language), t.Description, t.StartsAt, t.EndsAt)).ToList()));
     }
 
-    private static IResult Details(string id, TournamentContext service)
+    private static IResult Details(string id, HttpContext context, TournamentContext service)
     {
         if (!Identifiers.IsWellFormed(id))
             return Identifiers.Malformed("tournament");
         if (service.Store.FindTournament(id) is not { } t || service.Store.MatchOfTournament(id) is not { } match)
             return ApiError.NotFound("There is no such tournament.");
-        return Results.Json(new TournamentDetails(t.Id, match.Id, t.Title, t.Description, t.StartsAt, t.EndsAt, service.Now() >= t.EndsAt,
-            Bundles(service.Store.Prizes(t.Id))));
+        string language = service.Texts.Negotiate(context);
+        return Results.Json(new TournamentDetails(t.Id, match.Id, service.Texts.Title(t, language), t.Description, t.StartsAt, t.EndsAt, service.Now() >= t.EndsAt,
+            Bundles(service.Texts, t, service.Store.Prizes(t.Id), language)));
     }
 
     private static IResult Enter(string id, HttpContext context, TournamentContext service)
@@ -48,7 +50,7 @@ internal static class TournamentEndpoints
         return Results.Json(new TournamentEntry(t.Id, match.Id));
     }
 
-    /// <summary>One bundle per prize: its title and its one prize id, with the ranks it is for.</summary>
-    public static List<PrizeBundle> Bundles(IReadOnlyList<PrizeRecord> prizes) =>
-        prizes.Select(p => new PrizeBundle(p.Title, [p.Id], p.RankFrom, p.RankTo)).ToList();
+    /// <summary>One bundle per prize: its title in <paramref name="language"/> and its one prize id, with the ranks it is for.</summary>
+    public static List<PrizeBundle> Bundles(TournamentTexts texts, TournamentRecord tournament, IReadOnlyList<PrizeRecord> prizes, string language) =>
+        prizes.Select(p => new PrizeBundle(texts.PrizeTitle(tournament, p, language), [p.Id], p.RankFrom, p.RankTo)).ToList();
 }
