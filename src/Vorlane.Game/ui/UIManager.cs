@@ -133,10 +133,14 @@ public sealed partial class UIManager : Behaviour
         _ => MenuPanelPrimaryButton(CurrentScreen),
     };
 
-    /// <summary>Play: the tutorial on the first two plays of the installation, otherwise the run begins.</summary>
+    // The how-to-play card stands before the installation's very first run only; dismissing it records that
+    // run, so neither a restart nor a later launch brings it back (the help panel keeps the same lines).
+    private bool TutorialDue => vars.TotalPlays == 0;
+
+    /// <summary>Play: the tutorial before the installation's first run, otherwise the run begins.</summary>
     public void StartGame()
     {
-        if (vars.TotalPlays <= 1)
+        if (TutorialDue)
         {
             ShowTutorialUI();
             return;
@@ -159,7 +163,7 @@ public sealed partial class UIManager : Behaviour
     {
         if (reloading)
             return;
-        if (vars.TotalPlays <= 1)
+        if (TutorialDue)
         {
             ShowTutorialUI();
             return;

@@ -11,9 +11,9 @@ public sealed class ScreenFlowTests
 {
     [Theory]
     [InlineData(0, true)]
-    [InlineData(1, true)]
+    [InlineData(1, false)]
     [InlineData(2, false)]
-    public void PlayOpensTheTutorialOnTheFirstTwoPlaysAndDismissingItStartsTheRun(int totalPlays, bool tutorial)
+    public void PlayOpensTheTutorialBeforeTheFirstRunOnlyAndDismissingItStartsTheRun(int totalPlays, bool tutorial)
     {
         using var game = new TestGame().Launch();
         game.Host.Step();
@@ -69,21 +69,16 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(2, false)]
-    public void RestartReloadsTheSceneAfterTheTutorialWhileItIsDueAndTheNextRunStartsThere(int totalPlays, bool tutorial)
+    [InlineData(0)]
+    [InlineData(2)]
+    public void RestartReloadsTheSceneAndTheNextRunStartsThereWithoutTheTutorial(int totalPlays)
     {
         using var game = new TestGame().Launch().Playing(totalPlays);
         game.ToResults();
         var first = game.Screens();
 
         game.Click(first.restartButton);
-        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Results, first.CurrentScreen);
-        if (tutorial)
-        {
-            Assert.False(game.Vars.restartingGame);
-            game.Click(first.tutorialButton);
-        }
+        Assert.Equal(ScreenKind.Results, first.CurrentScreen);
         Assert.True(game.Vars.restartingGame);
         Assert.Same(first, game.Loop.Single<UIManager>());
         game.StepUntil(() => game.Loop.Single<UIManager>() != first, 0.5);
@@ -95,6 +90,27 @@ public sealed class ScreenFlowTests
         Assert.Equal(totalPlays + 2, game.Vars.TotalPlays);
         Assert.Equal(0f, next.maxSpeed);
         Assert.False(next.bestScore!.Object.ActiveSelf, "a restarted scene hides the best score");
+    }
+
+    [Fact]
+    public void OnAFreshDataFolderTheTutorialShowsOnceAndNeitherARestartNorALaterLaunchBringsItBack()
+    {
+        using var game = new TestGame().Launch();
+        Assert.Equal(0, game.Vars.TotalPlays);
+        game.Click(game.Screens().playButton);
+        Assert.Equal(ScreenKind.Tutorial, game.Screens().CurrentScreen);
+        game.Click(game.Screens().tutorialButton);
+        game.Run.HidePlayer();
+        game.ToResults();
+
+        game.Restart();
+        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
+        game.ToResults();
+
+        game.Relaunch();
+        game.Click(game.Screens().playButton);
+        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
+        Assert.Equal(3, game.Vars.TotalPlays);
     }
 
     [Theory]
