@@ -35,12 +35,9 @@ public sealed class CrashTests
         Assert.True(traffic.stopTurning, "a car that was hit stops steering");
         Assert.Equal(BodyConstraints.None, traffic.Object.GetBehaviour<RigidBody>()!.Constraints);
         Assert.True(MathF.Abs(traffic.Transform.Position.X - x) > 1f, $"{touch} knocks the car aside, not to x {traffic.Transform.Position.X}");
-        if (state == GameState.Playing)
-        {
-            var screens = game.Screens();
-            Assert.True(screens.healthBoard!.ActiveInHierarchy, "the game screen shows the health");
-            Assert.Equal(health / 5f, screens.healthBar!.Value, 0.001);
-        }
+        var screens = game.Screens();
+        Assert.True(screens.healthBoard!.ActiveInHierarchy, "the game screen shows the health, the wreck's too");
+        Assert.Equal(MathF.Max(health, 0f) / 5f, screens.healthBar!.Value, 0.001);
     }
 
     [Fact]
