@@ -7,7 +7,6 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
-using Vorlane.Game.Run.Records;
 
 namespace Vorlane.Game.Ui;
 
@@ -137,9 +136,11 @@ public sealed partial class UIManager : Behaviour
     // run, so neither a restart nor a later launch brings it back (the help panel keeps the same lines).
     private bool TutorialDue => vars.TotalPlays == 0;
 
-    /// <summary>Play: the tutorial before the installation's first run, otherwise the run begins.</summary>
+    /// <summary>Play: the tutorial before the installation's first run, otherwise the scene reloads and the run starts there.</summary>
     public void StartGame()
     {
+        if (reloading)
+            return;
         if (TutorialDue)
         {
             ShowTutorialUI();
@@ -147,14 +148,7 @@ public sealed partial class UIManager : Behaviour
         }
         vars.RecordPlayStart();
         CentreSpeedLabels();
-        // A tournament entry's run begins on a fresh road laid from its seed, as the service will play it again.
-        if (RunRecords.Of(Loop).NextSeed is not null)
-        {
-            Reload();
-            vars.restartingGame = true;
-        }
-        else
-            Run().StartGame();
+        BeginOnAFreshRoad();
         HideBest();
     }
 
@@ -169,8 +163,7 @@ public sealed partial class UIManager : Behaviour
             return;
         }
         vars.RecordPlayStart();
-        Reload();
-        vars.restartingGame = true;
+        BeginOnAFreshRoad();
         HideBest();
     }
 
@@ -190,16 +183,19 @@ public sealed partial class UIManager : Behaviour
             return;
         TutorialUI?.SetActive(false);
         vars.RecordPlayStart();
-        if (vars.gameStarted || RunRecords.Of(Loop).NextSeed is not null)
-        {
-            Reload();
-            vars.restartingGame = true;
-        }
-        else
-            Run().StartGame();
+        BeginOnAFreshRoad();
         vars.gameStarted = true;
         CentreSpeedLabels();
         HideBest();
+    }
+
+    // Every run, from the menu as from a restart or a tournament's play, begins as its scene starts, on a road
+    // laid afresh from its seed rather than on the one moving behind the menu: so each can be played again to
+    // the same end (the results' replay, a tournament's verification), whichever way it was begun.
+    private void BeginOnAFreshRoad()
+    {
+        Reload();
+        vars.restartingGame = true;
     }
 
     /// <summary>Clears the screens; the start step and every screen change show what they need afterwards.</summary>
@@ -247,10 +243,13 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         HideTutorial();
         ShowDailyRewardBtn();
-        ShowPromotionOnMenu();
-        // A restart's scene start goes straight into the next run: no menu is seen.
+        // A scene started for a run (a restart, a play) goes straight into it: no menu is seen, and the corner
+        // banner's turn is not used up.
         if (!vars.restartingGame)
+        {
+            ShowPromotionOnMenu();
             Reports?.reportMainMenuScreen();
+        }
     }
 
     /// <summary>The game screen.</summary>

@@ -119,8 +119,10 @@ public sealed class SettingsPanelTests
     public void TheVolumeLevelsReachTheSoundOutput()
     {
         using var game = new TestGame().Launch();
+        var menu = game.Screens();
         game.Vars.TotalPlays = 2;
-        game.Click(game.Screens().playButton);
+        game.Click(menu.playButton);
+        game.AwaitRun(menu);
         var levels = SoundLevels.Of(game.Loop);
         levels.SetMaster(50);
         levels.SetMusic(80);

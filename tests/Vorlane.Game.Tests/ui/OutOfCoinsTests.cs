@@ -1,5 +1,4 @@
 using Vorlane.Engine.Input;
-using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Tests.Ui;
@@ -63,8 +62,9 @@ public sealed class OutOfCoinsTests
     {
         using var game = InGarageOnACarTooDear();
         game.Vars.TotalPlays = 2;
-        game.Click(game.Screens().outOfCoinsPlayButton);
+        var garage = game.Screens();
+        game.Click(garage.outOfCoinsPlayButton);
         Assert.False(game.Vars.InCarStore);
-        Assert.Equal(GameState.Playing, game.Run.GameState);
+        Assert.Equal(ScreenKind.Game, game.AwaitRun(garage).CurrentScreen);
     }
 }

@@ -125,8 +125,10 @@ public sealed class PauseTests
     public void WhilePausedTheEngineIsSilentAndTheMusicLowered()
     {
         using var game = new TestGame().Launch();
+        var menu = game.Screens();
         game.Vars.TotalPlays = 2;
-        game.Click(game.Screens().playButton);
+        game.Click(menu.playButton);
+        game.AwaitRun(menu);
         var routing = new SoundRouting(SoundBank.Synthesize());
         var output = new RecordingSoundOutput();
         routing.Apply(game.Loop, output);

@@ -108,13 +108,21 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
-    public void ARunBegunFromTheMenuIsNotOfferedForReplay()
+    public void TheFirstRunBegunFromTheMenuPastTheTutorialIsOfferedAndPlaysAgainToItsEnd()
     {
-        using var game = new TestGame().Launch().Playing();
-        game.ToResults();
+        using var game = new TestGame(Careless).Launch();
+        var menu = game.Screens();
+        TakeTheMenusHandOff(game);
+        game.Click(menu.playButton);
+        game.Click(menu.tutorialButton);
+        var screens = game.AwaitRun(menu);
+        TakeTheMenusHandOff(game);
+        game.StepUntil(() => screens.CurrentScreen == ScreenKind.Results, 240);
 
-        Assert.False(RunRecords.Of(game.Loop).Last!.IsReplayable);
-        Assert.False(game.Screens().watchReplayButton!.Object.ActiveInHierarchy);
+        var record = RunRecords.Of(game.Loop).Last!;
+        Assert.True(record.IsReplayable, "a run begun from the menu begins on a fresh road too");
+        game.Click(screens.watchReplayButton);
+        PlayToTheEnd(game, screens.replayViewer!.Timeline!, record);
     }
 
     [Fact]
@@ -135,13 +143,16 @@ public sealed class ReplayViewerTests
     {
         game.Run.RestartGame(0f);
         game.Host.Step(2);
-        game.Loop.Scenes.Active.Find("MenuPresser")!.GetBehaviour<MenuPresser>()!.Enabled = false;
+        TakeTheMenusHandOff(game);
         game.StepUntil(() => game.Screens().CurrentScreen == ScreenKind.Results, 240);
         var record = RunRecords.Of(game.Loop).Last!;
         Assert.True(record.IsReplayable);
         Assert.True(game.Screens().watchReplayButton!.Object.ActiveInHierarchy, "the results offer the replay");
         return record;
     }
+
+    private static void TakeTheMenusHandOff(TestGame game) =>
+        game.Loop.Scenes.Active.Find("MenuPresser")!.GetBehaviour<MenuPresser>()!.Enabled = false;
 
     private static void PlayToTheEnd(TestGame game, ReplayTimeline timeline, RunRecord record)
     {

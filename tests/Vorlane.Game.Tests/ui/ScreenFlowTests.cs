@@ -20,14 +20,14 @@ public sealed class ScreenFlowTests
         Assert.Equal(ScreenKind.Menu, game.Screens().CurrentScreen);
         game.Vars.TotalPlays = totalPlays;
 
-        game.Click(game.Screens().playButton);
-        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Game, game.Screens().CurrentScreen);
-        Assert.Equal(tutorial ? GameState.Prepare : GameState.Playing, game.Run.GameState);
+        var menu = game.Screens();
+        game.Click(menu.playButton);
+        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Menu, menu.CurrentScreen);
+        Assert.Equal(!tutorial, game.Vars.restartingGame);
         if (tutorial)
-            game.Click(game.Screens().tutorialButton);
+            game.Click(menu.tutorialButton);
 
-        Assert.Equal(GameState.Playing, game.Run.GameState);
-        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
+        Assert.Equal(ScreenKind.Game, game.AwaitRun(menu).CurrentScreen);
         Assert.Equal(totalPlays + 1, game.Vars.TotalPlays);
         Assert.Equal(tutorial, game.Vars.gameStarted);
         Assert.True(game.Vars.InGameplay);
@@ -99,7 +99,9 @@ public sealed class ScreenFlowTests
         Assert.Equal(0, game.Vars.TotalPlays);
         game.Click(game.Screens().playButton);
         Assert.Equal(ScreenKind.Tutorial, game.Screens().CurrentScreen);
-        game.Click(game.Screens().tutorialButton);
+        var menu = game.Screens();
+        game.Click(menu.tutorialButton);
+        game.AwaitRun(menu);
         game.Run.HidePlayer();
         game.ToResults();
 
@@ -108,8 +110,10 @@ public sealed class ScreenFlowTests
         game.ToResults();
 
         game.Relaunch();
-        game.Click(game.Screens().playButton);
-        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
+        menu = game.Screens();
+        game.Click(menu.playButton);
+        Assert.NotEqual(ScreenKind.Tutorial, menu.CurrentScreen);
+        Assert.Equal(ScreenKind.Game, game.AwaitRun(menu).CurrentScreen);
         Assert.Equal(3, game.Vars.TotalPlays);
     }
 
@@ -184,9 +188,12 @@ public sealed class ScreenFlowTests
 
         game.Vars.TotalPlays = 2;
         screens.StartGame();
+        screens = game.AwaitRun(screens);
+        events = EventSystem.For(game.Loop)!;
         game.Run.HidePlayer();
+        var during = events.Selected;
         game.Tap(Key.Left);
-        Assert.Equal(tv ? screens.playButton!.Object : null, events.Selected);
+        Assert.Equal(during, events.Selected);
         Assert.False(events.NavigationEnabled, "the arrow keys drive during a run");
 
         game.ToResults();
@@ -207,8 +214,9 @@ public sealed class ScreenFlowTests
         using var game = new TestGame(model: "AFTMM").Launch();
         game.Host.Step(2);
         game.Vars.TotalPlays = 2;
+        var menu = game.Screens();
         game.Tap(Key.Enter);
-        Assert.Equal(GameState.Playing, game.Run.GameState);
+        game.AwaitRun(menu);
         game.Run.HidePlayer();
 
         game.ToResults();

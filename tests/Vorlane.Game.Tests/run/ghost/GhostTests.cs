@@ -40,13 +40,11 @@ public sealed class GhostTests
     public void InARunTheGhostStandsWhereItsTrackSaysAtEveryMoment(float seconds, float x, float z, float yaw)
     {
         using var game = new TestGame().Launch();
-        var ghost = GhostOf(game);
-        ghost.Race(Small);
-        Assert.False(ghost.IsDriving, "the ghost waits for the run");
-        game.Playing();
+        Assert.False(GhostOf(game).IsDriving, "the ghost waits for the run");
+        var ghost = RaceFromTheMenu(game, Small);
         Assert.True(ghost.IsDriving, "the ghost drives from the run's start");
         double start = game.Loop.Time.Time;
-        // The run begins wherever the car stood behind the menu, and so does the ghost.
+        // The ghost starts where the car does.
         Assert.InRange(ghost.RoadShift, game.Run.playerController!.Transform.Position.Z - 5f, game.Run.playerController.Transform.Position.Z);
 
         game.Host.RunFor(seconds);
@@ -64,9 +62,7 @@ public sealed class GhostTests
     public void TheGhostIsSeeThroughUntouchableAndLeavesTheRoadWhenTheRunEnds()
     {
         using var game = new TestGame().Launch();
-        var ghost = GhostOf(game);
-        ghost.Race(Small);
-        game.Playing();
+        var ghost = RaceFromTheMenu(game, Small);
 
         var parts = ghost.Object.GetBehavioursInChildren<MeshRenderer>();
         Assert.NotEmpty(parts);
@@ -134,8 +130,7 @@ public sealed class GhostTests
         var poses = new RunPose[600];
         for (int i = 0; i < poses.Length; i++)
             poses[i] = new RunPose(i / 10f, i * 4f, 0f, 0f);
-        GhostOf(game).Race(Record(poses));
-        game.Playing();
+        RaceFromTheMenu(game, Record(poses));
         Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");
         game.Host.Step(30);
 
@@ -149,9 +144,7 @@ public sealed class GhostTests
     public void ARecordOfAnUnknownCarLeavesTheGhostWithoutARun(int car)
     {
         using var game = new TestGame().Launch();
-        var ghost = GhostOf(game);
-        ghost.Race(Small with { CarIndex = car });
-        game.Playing();
+        var ghost = RaceFromTheMenu(game, Small with { CarIndex = car });
         Assert.Null(ghost.Run);
         Assert.False(ghost.IsDriving);
     }
@@ -170,6 +163,14 @@ public sealed class GhostTests
         Assert.Equal("GHOST: OFF", Localise.CaptionOf(ghostSwitch.button!).Text);
         game.Relaunch();
         Assert.False(GhostPreference.IsOn(game.Preferences), "the switch was saved");
+    }
+
+    // The run's scene races the best run on the disk as it starts.
+    private static GhostCar RaceFromTheMenu(TestGame game, RunRecord best)
+    {
+        RunRecords.Of(game.Loop).Store(game.Loop).Save(best);
+        game.Playing();
+        return GhostOf(game);
     }
 
     private static GhostCar GhostOf(TestGame game) =>
