@@ -192,8 +192,7 @@ public sealed partial class GameManager : Behaviour
         // Again: after a restart the run has just started above, and it counts from here.
         score.ResetScore();
         SetUpRoad();
-        // The menu's music for the menu only: a scene started for a run has just put on the run's.
-        if (gameState == GameState.Prepare && soundPlayer?.mainMenuMusic is { } music)
+        if (soundPlayer?.mainMenuMusic is { } music)
             soundPlayer.PlayMusic(music);
     }
 

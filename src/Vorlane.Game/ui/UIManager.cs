@@ -7,6 +7,7 @@ using Vorlane.Game.Data;
 using Vorlane.Game.Garage;
 using Vorlane.Game.Localisation;
 using Vorlane.Game.Run;
+using Vorlane.Game.Run.Records;
 
 namespace Vorlane.Game.Ui;
 
@@ -132,23 +133,24 @@ public sealed partial class UIManager : Behaviour
         _ => MenuPanelPrimaryButton(CurrentScreen),
     };
 
-    // The how-to-play card stands before the installation's very first run only; dismissing it records that
-    // run, so neither a restart nor a later launch brings it back (the help panel keeps the same lines).
-    private bool TutorialDue => vars.TotalPlays == 0;
-
-    /// <summary>Play: the tutorial before the installation's first run, otherwise the scene reloads and the run starts there.</summary>
+    /// <summary>Play: the tutorial on the first two plays of the installation, otherwise the run begins.</summary>
     public void StartGame()
     {
-        if (reloading)
-            return;
-        if (TutorialDue)
+        if (vars.TotalPlays <= 1)
         {
             ShowTutorialUI();
             return;
         }
         vars.RecordPlayStart();
         CentreSpeedLabels();
-        BeginOnAFreshRoad();
+        // A tournament entry's run begins on a fresh road laid from its seed, as the service will play it again.
+        if (RunRecords.Of(Loop).NextSeed is not null)
+        {
+            Reload();
+            vars.restartingGame = true;
+        }
+        else
+            Run().StartGame();
         HideBest();
     }
 
@@ -157,13 +159,14 @@ public sealed partial class UIManager : Behaviour
     {
         if (reloading)
             return;
-        if (TutorialDue)
+        if (vars.TotalPlays <= 1)
         {
             ShowTutorialUI();
             return;
         }
         vars.RecordPlayStart();
-        BeginOnAFreshRoad();
+        Reload();
+        vars.restartingGame = true;
         HideBest();
     }
 
@@ -183,19 +186,16 @@ public sealed partial class UIManager : Behaviour
             return;
         TutorialUI?.SetActive(false);
         vars.RecordPlayStart();
-        BeginOnAFreshRoad();
+        if (vars.gameStarted || RunRecords.Of(Loop).NextSeed is not null)
+        {
+            Reload();
+            vars.restartingGame = true;
+        }
+        else
+            Run().StartGame();
         vars.gameStarted = true;
         CentreSpeedLabels();
         HideBest();
-    }
-
-    // Every run, from the menu as from a restart or a tournament's play, begins as its scene starts, on a road
-    // laid afresh from its seed rather than on the one moving behind the menu: so each can be played again to
-    // the same end (the results' replay, a tournament's verification), whichever way it was begun.
-    private void BeginOnAFreshRoad()
-    {
-        Reload();
-        vars.restartingGame = true;
     }
 
     /// <summary>Clears the screens; the start step and every screen change show what they need afterwards.</summary>
@@ -243,13 +243,10 @@ public sealed partial class UIManager : Behaviour
         healthBoard?.SetActive(false);
         HideTutorial();
         ShowDailyRewardBtn();
-        // A scene started for a run (a restart, a play) goes straight into it: no menu is seen, and the corner
-        // banner's turn is not used up.
+        ShowPromotionOnMenu();
+        // A restart's scene start goes straight into the next run: no menu is seen.
         if (!vars.restartingGame)
-        {
-            ShowPromotionOnMenu();
             Reports?.reportMainMenuScreen();
-        }
     }
 
     /// <summary>The game screen.</summary>

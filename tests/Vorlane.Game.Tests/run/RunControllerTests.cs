@@ -135,8 +135,8 @@ public sealed class RunControllerTests
         Assert.False(game.Run.isRestart);
         Assert.Equal(0, game.Score.CurrentScore);
         Assert.Equal(10, game.Score.HighScore);
-        // The scene start leaves the run's music on: the menu's is for the menu.
-        Assert.Equal(MainScene.RunMusic, game.Sound.Music);
+        // The scene start plays the menu music last, so after a restart it replaces the run music.
+        Assert.Equal(MainScene.MenuMusic, game.Sound.Music);
         game.Host.Step(2 * FramesPerPoint);
         Assert.Equal(2, game.Score.CurrentScore);
     }

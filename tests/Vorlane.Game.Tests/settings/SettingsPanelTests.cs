@@ -119,10 +119,8 @@ public sealed class SettingsPanelTests
     public void TheVolumeLevelsReachTheSoundOutput()
     {
         using var game = new TestGame().Launch();
-        var menu = game.Screens();
         game.Vars.TotalPlays = 2;
-        game.Click(menu.playButton);
-        game.AwaitRun(menu);
+        game.Click(game.Screens().playButton);
         var levels = SoundLevels.Of(game.Loop);
         levels.SetMaster(50);
         levels.SetMusic(80);

@@ -1,6 +1,5 @@
 using Vorlane.Engine.Ui;
 using Vorlane.Game.Localisation;
-using Vorlane.Game.Run;
 using Vorlane.Game.Tournaments;
 using Vorlane.Game.Tests.Ui;
 using Vorlane.Game.Ui;
@@ -53,10 +52,6 @@ public sealed class TournamentScreensTests
         panels.PlayButton.Press();
         Assert.False(panels.TournamentUI.ActiveSelf);
         rig.Until(() => rig.Logged("GameOn PostEnterMatch Status Code: 200"));
-        // The run begins in the scene the press reloads, with screens of its own.
-        var menuPanels = panels;
-        rig.Until(() => rig.Panels != menuPanels && rig.Game.Run.GameState == GameState.Playing);
-        (panels, wallet) = (rig.Panels, rig.Screens.coinWallet!);
         rig.Game.Host.RunFor(5);
         rig.Time.Advance(TimeSpan.FromMinutes(10));
         rig.Game.Crash();

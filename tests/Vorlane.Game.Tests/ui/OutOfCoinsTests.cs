@@ -1,4 +1,5 @@
 using Vorlane.Engine.Input;
+using Vorlane.Game.Run;
 using Vorlane.Game.Ui;
 
 namespace Vorlane.Game.Tests.Ui;
@@ -62,9 +63,8 @@ public sealed class OutOfCoinsTests
     {
         using var game = InGarageOnACarTooDear();
         game.Vars.TotalPlays = 2;
-        var garage = game.Screens();
-        game.Click(garage.outOfCoinsPlayButton);
+        game.Click(game.Screens().outOfCoinsPlayButton);
         Assert.False(game.Vars.InCarStore);
-        Assert.Equal(ScreenKind.Game, game.AwaitRun(garage).CurrentScreen);
+        Assert.Equal(GameState.Playing, game.Run.GameState);
     }
 }

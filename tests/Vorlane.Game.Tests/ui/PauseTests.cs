@@ -125,10 +125,8 @@ public sealed class PauseTests
     public void WhilePausedTheEngineIsSilentAndTheMusicLowered()
     {
         using var game = new TestGame().Launch();
-        var menu = game.Screens();
         game.Vars.TotalPlays = 2;
-        game.Click(menu.playButton);
-        game.AwaitRun(menu);
+        game.Click(game.Screens().playButton);
         var routing = new SoundRouting(SoundBank.Synthesize());
         var output = new RecordingSoundOutput();
         routing.Apply(game.Loop, output);

@@ -108,21 +108,13 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
-    public void TheFirstRunBegunFromTheMenuPastTheTutorialIsOfferedAndPlaysAgainToItsEnd()
+    public void ARunBegunFromTheMenuIsNotOfferedForReplay()
     {
-        using var game = new TestGame(Careless).Launch();
-        var menu = game.Screens();
-        TakeTheMenusHandOff(game);
-        game.Click(menu.playButton);
-        game.Click(menu.tutorialButton);
-        var screens = game.AwaitRun(menu);
-        TakeTheMenusHandOff(game);
-        game.StepUntil(() => screens.CurrentScreen == ScreenKind.Results, 240);
+        using var game = new TestGame().Launch().Playing();
+        game.ToResults();
 
-        var record = RunRecords.Of(game.Loop).Last!;
-        Assert.True(record.IsReplayable, "a run begun from the menu begins on a fresh road too");
-        game.Click(screens.watchReplayButton);
-        PlayToTheEnd(game, screens.replayViewer!.Timeline!, record);
+        Assert.False(RunRecords.Of(game.Loop).Last!.IsReplayable);
+        Assert.False(game.Screens().watchReplayButton!.Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -143,16 +135,13 @@ public sealed class ReplayViewerTests
     {
         game.Run.RestartGame(0f);
         game.Host.Step(2);
-        TakeTheMenusHandOff(game);
+        game.Loop.Scenes.Active.Find("MenuPresser")!.GetBehaviour<MenuPresser>()!.Enabled = false;
         game.StepUntil(() => game.Screens().CurrentScreen == ScreenKind.Results, 240);
         var record = RunRecords.Of(game.Loop).Last!;
         Assert.True(record.IsReplayable);
         Assert.True(game.Screens().watchReplayButton!.Object.ActiveInHierarchy, "the results offer the replay");
         return record;
     }
-
-    private static void TakeTheMenusHandOff(TestGame game) =>
-        game.Loop.Scenes.Active.Find("MenuPresser")!.GetBehaviour<MenuPresser>()!.Enabled = false;
 
     private static void PlayToTheEnd(TestGame game, ReplayTimeline timeline, RunRecord record)
     {

@@ -11,23 +11,23 @@ public sealed class ScreenFlowTests
 {
     [Theory]
     [InlineData(0, true)]
-    [InlineData(1, false)]
+    [InlineData(1, true)]
     [InlineData(2, false)]
-    public void PlayOpensTheTutorialBeforeTheFirstRunOnlyAndDismissingItStartsTheRun(int totalPlays, bool tutorial)
+    public void PlayOpensTheTutorialOnTheFirstTwoPlaysAndDismissingItStartsTheRun(int totalPlays, bool tutorial)
     {
         using var game = new TestGame().Launch();
         game.Host.Step();
         Assert.Equal(ScreenKind.Menu, game.Screens().CurrentScreen);
         game.Vars.TotalPlays = totalPlays;
 
-        var menu = game.Screens();
-        game.Click(menu.playButton);
-        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Menu, menu.CurrentScreen);
-        Assert.Equal(!tutorial, game.Vars.restartingGame);
+        game.Click(game.Screens().playButton);
+        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Game, game.Screens().CurrentScreen);
+        Assert.Equal(tutorial ? GameState.Prepare : GameState.Playing, game.Run.GameState);
         if (tutorial)
-            game.Click(menu.tutorialButton);
+            game.Click(game.Screens().tutorialButton);
 
-        Assert.Equal(ScreenKind.Game, game.AwaitRun(menu).CurrentScreen);
+        Assert.Equal(GameState.Playing, game.Run.GameState);
+        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
         Assert.Equal(totalPlays + 1, game.Vars.TotalPlays);
         Assert.Equal(tutorial, game.Vars.gameStarted);
         Assert.True(game.Vars.InGameplay);
@@ -69,16 +69,21 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void RestartReloadsTheSceneAndTheNextRunStartsThereWithoutTheTutorial(int totalPlays)
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void RestartReloadsTheSceneAfterTheTutorialWhileItIsDueAndTheNextRunStartsThere(int totalPlays, bool tutorial)
     {
         using var game = new TestGame().Launch().Playing(totalPlays);
         game.ToResults();
         var first = game.Screens();
 
         game.Click(first.restartButton);
-        Assert.Equal(ScreenKind.Results, first.CurrentScreen);
+        Assert.Equal(tutorial ? ScreenKind.Tutorial : ScreenKind.Results, first.CurrentScreen);
+        if (tutorial)
+        {
+            Assert.False(game.Vars.restartingGame);
+            game.Click(first.tutorialButton);
+        }
         Assert.True(game.Vars.restartingGame);
         Assert.Same(first, game.Loop.Single<UIManager>());
         game.StepUntil(() => game.Loop.Single<UIManager>() != first, 0.5);
@@ -90,31 +95,6 @@ public sealed class ScreenFlowTests
         Assert.Equal(totalPlays + 2, game.Vars.TotalPlays);
         Assert.Equal(0f, next.maxSpeed);
         Assert.False(next.bestScore!.Object.ActiveSelf, "a restarted scene hides the best score");
-    }
-
-    [Fact]
-    public void OnAFreshDataFolderTheTutorialShowsOnceAndNeitherARestartNorALaterLaunchBringsItBack()
-    {
-        using var game = new TestGame().Launch();
-        Assert.Equal(0, game.Vars.TotalPlays);
-        game.Click(game.Screens().playButton);
-        Assert.Equal(ScreenKind.Tutorial, game.Screens().CurrentScreen);
-        var menu = game.Screens();
-        game.Click(menu.tutorialButton);
-        game.AwaitRun(menu);
-        game.Run.HidePlayer();
-        game.ToResults();
-
-        game.Restart();
-        Assert.Equal(ScreenKind.Game, game.Screens().CurrentScreen);
-        game.ToResults();
-
-        game.Relaunch();
-        menu = game.Screens();
-        game.Click(menu.playButton);
-        Assert.NotEqual(ScreenKind.Tutorial, menu.CurrentScreen);
-        Assert.Equal(ScreenKind.Game, game.AwaitRun(menu).CurrentScreen);
-        Assert.Equal(3, game.Vars.TotalPlays);
     }
 
     [Theory]
@@ -188,12 +168,9 @@ public sealed class ScreenFlowTests
 
         game.Vars.TotalPlays = 2;
         screens.StartGame();
-        screens = game.AwaitRun(screens);
-        events = EventSystem.For(game.Loop)!;
         game.Run.HidePlayer();
-        var during = events.Selected;
         game.Tap(Key.Left);
-        Assert.Equal(during, events.Selected);
+        Assert.Equal(tv ? screens.playButton!.Object : null, events.Selected);
         Assert.False(events.NavigationEnabled, "the arrow keys drive during a run");
 
         game.ToResults();
@@ -214,9 +191,8 @@ public sealed class ScreenFlowTests
         using var game = new TestGame(model: "AFTMM").Launch();
         game.Host.Step(2);
         game.Vars.TotalPlays = 2;
-        var menu = game.Screens();
         game.Tap(Key.Enter);
-        game.AwaitRun(menu);
+        Assert.Equal(GameState.Playing, game.Run.GameState);
         game.Run.HidePlayer();
 
         game.ToResults();

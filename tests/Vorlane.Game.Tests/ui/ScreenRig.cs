@@ -38,20 +38,12 @@ internal static class ScreenRig
     public static TestGame Playing(this TestGame game, int totalPlays = 2)
     {
         game.Vars.TotalPlays = totalPlays;
-        var menu = game.Screens();
-        game.Click(menu.playButton);
-        if (menu.CurrentScreen == ScreenKind.Tutorial)
-            game.Click(menu.tutorialButton);
-        game.AwaitRun(menu);
+        game.Click(game.Screens().playButton);
+        if (game.Screens().CurrentScreen == ScreenKind.Tutorial)
+            game.Click(game.Screens().tutorialButton);
+        Assert.Equal(GameState.Playing, game.Run.GameState);
         game.Run.HidePlayer();
         return game;
-    }
-
-    /// <summary>Waits for the run a press on <paramref name="pressed"/>'s screens began: it starts in the scene the press reloads.</summary>
-    public static UIManager AwaitRun(this TestGame game, UIManager pressed)
-    {
-        game.StepUntil(() => game.Loop.Single<UIManager>() != pressed && game.Run.GameState == GameState.Playing, 2);
-        return game.Screens();
     }
 
     /// <summary>Crashes and waits for the results.</summary>

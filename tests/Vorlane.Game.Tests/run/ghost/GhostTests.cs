@@ -40,11 +40,13 @@ public sealed class GhostTests
     public void InARunTheGhostStandsWhereItsTrackSaysAtEveryMoment(float seconds, float x, float z, float yaw)
     {
         using var game = new TestGame().Launch();
-        Assert.False(GhostOf(game).IsDriving, "the ghost waits for the run");
-        var ghost = RaceFromTheMenu(game, Small);
+        var ghost = GhostOf(game);
+        ghost.Race(Small);
+        Assert.False(ghost.IsDriving, "the ghost waits for the run");
+        game.Playing();
         Assert.True(ghost.IsDriving, "the ghost drives from the run's start");
         double start = game.Loop.Time.Time;
-        // The ghost starts where the car does.
+        // The run begins wherever the car stood behind the menu, and so does the ghost.
         Assert.InRange(ghost.RoadShift, game.Run.playerController!.Transform.Position.Z - 5f, game.Run.playerController.Transform.Position.Z);
 
         game.Host.RunFor(seconds);
@@ -62,7 +64,9 @@ public sealed class GhostTests
     public void TheGhostIsSeeThroughUntouchableAndLeavesTheRoadWhenTheRunEnds()
     {
         using var game = new TestGame().Launch();
-        var ghost = RaceFromTheMenu(game, Small);
+        var ghost = GhostOf(game);
+        ghost.Race(Small);
+        game.Playing();
 
         var parts = ghost.Object.GetBehavioursInChildren<MeshRenderer>();
         Assert.NotEmpty(parts);
@@ -130,7 +134,8 @@ public sealed class GhostTests
         var poses = new RunPose[600];
         for (int i = 0; i < poses.Length; i++)
             poses[i] = new RunPose(i / 10f, i * 4f, 0f, 0f);
-        RaceFromTheMenu(game, Record(poses));
+        GhostOf(game).Race(Record(poses));
+        game.Playing();
         Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");
         game.Host.Step(30);
 
@@ -144,7 +149,9 @@ public sealed class GhostTests
     public void ARecordOfAnUnknownCarLeavesTheGhostWithoutARun(int car)
     {
         using var game = new TestGame().Launch();
-        var ghost = RaceFromTheMenu(game, Small with { CarIndex = car });
+        var ghost = GhostOf(game);
+        ghost.Race(Small with { CarIndex = car });
+        game.Playing();
         Assert.Null(ghost.Run);
         Assert.False(ghost.IsDriving);
     }
@@ -163,14 +170,6 @@ public sealed class GhostTests
         Assert.Equal("GHOST: OFF", Localise.CaptionOf(ghostSwitch.button!).Text);
         game.Relaunch();
         Assert.False(GhostPreference.IsOn(game.Preferences), "the switch was saved");
-    }
-
-    // The run's scene races the best run on the disk as it starts.
-    private static GhostCar RaceFromTheMenu(TestGame game, RunRecord best)
-    {
-        RunRecords.Of(game.Loop).Store(game.Loop).Save(best);
-        game.Playing();
-        return GhostOf(game);
     }
 
     private static GhostCar GhostOf(TestGame game) =>
