@@ -68,6 +68,12 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>World or local simulation.</summary>
     public SimulationSpace Space { get; set; } = SimulationSpace.World;
 
+    /// <summary>
+    /// A world velocity every particle of a world simulation takes on as it is emitted, besides its own: the
+    /// speed of the moving thing it comes off, so that it is not left behind at once.
+    /// </summary>
+    public Vector3 InheritedVelocity { get; set; }
+
     /// <summary>The most particles alive at once; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 200;
 
@@ -123,7 +129,7 @@ public sealed class ParticleEmitter : Behaviour
             if (Space == SimulationSpace.World)
             {
                 position = Vector3.Transform(position, toWorld);
-                velocity = Vector3.Transform(velocity, rotation);
+                velocity = Vector3.Transform(velocity, rotation) + InheritedVelocity;
             }
             particles[count++] = new Particle { Position = position, Velocity = velocity, Lifetime = Math.Max(0.01f, Lifetime.Sample(random)) };
         }

@@ -57,11 +57,15 @@ public sealed partial class PlayerController
             traffic.KnockAside(Transform.Position);
         else if (other.GetBehaviour<RigidBody>() is { } otherBody)
             otherBody.Constraints = BodyConstraints.None;
-        if (initialHealth <= 0f || currentSpeed >= Run.playerSpeed)
+        bool fatal = initialHealth <= 0f || currentSpeed >= Run.playerSpeed;
+        if (fatal)
             Crash(other);
         // On a fatal crash the run has just ended, which put currentSpeed back to the first row's speed.
         float side = other.Transform.Position.X < Transform.Position.X ? PushSideways : -PushSideways;
         body.AddImpulse(new Vector3(side, 0f, (PushAhead - currentSpeed) * 2f));
+        // After the push, whose speed the wreck flies on with.
+        if (fatal)
+            ShowCrashEffect();
     }
 
     private void Crash(SceneObject other)
@@ -78,19 +82,24 @@ public sealed partial class PlayerController
         HideSpeedEffect();
         body.Constraints = BodyConstraints.None;
         StartRoutine(AddForce(body, Vector3.Normalize(other.Transform.Position - Transform.Position)));
-        ShowCrashEffect();
     }
 
-    // The model's own crash effect, left where the model is and turning with it as it tumbles. With reduced
-    // motion the burst of bright sparks, a flash, is left out and only the smoke rises.
+    // The model's own crash effect, left where the model is and turning with it as it tumbles. The sparks fly
+    // on with the wreck, which keeps most of its speed: left at the point of the hit they would burst in the
+    // foreground, some ten units behind the wreck within a tenth of a second. With reduced motion the burst of bright
+    // sparks, a flash, is left out and only the smoke rises.
     private void ShowCrashEffect()
     {
         if (carObject?.GetBehaviour<Character>()?.particles is not { } effect)
             return;
         var copy = Templates.Instantiate(effect, carObject.Transform);
         copy.Transform.SetPositionAndRotation(carObject.Transform.Position, Quaternion.Identity);
-        if (Loop.Single<AccessibilityOptions>() is { ReducedMotion: true } && copy.GetBehaviour<ParticleEmitter>() is { } sparks)
-            sparks.Enabled = false;
+        if (copy.GetBehaviour<ParticleEmitter>() is { } sparks)
+        {
+            sparks.InheritedVelocity = body.Velocity;
+            if (Loop.Single<AccessibilityOptions>() is { ReducedMotion: true })
+                sparks.Enabled = false;
+        }
         copy.SetActive(true);
     }
 

@@ -368,6 +368,9 @@ public static class ScreenFlowSetup
         bar = UiFactory.ProgressBar(board.Object, "HealthBar", 12);
         bar.Rect().Stretch(190, 26, 28, 26);
         bar.FillColor = Style.Primary;
+        // A dark track: the toolkit's light one vanishes on the pale board, and a bar running low must still
+        // read as a part of a whole.
+        bar.Color = Style.Ink.WithAlpha(0.14f);
         bar.Value = 1f;
         board.Object.SetActive(false);
         return board.Object;

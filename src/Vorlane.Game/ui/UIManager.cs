@@ -328,10 +328,9 @@ public sealed partial class UIManager : Behaviour
         if (EventSystem.For(Loop) is { } events)
             events.NavigationEnabled = vars.FIRETV && CurrentScreen != ScreenKind.Game;
         if (Loop.Single<GameManager>() is { GameState: GameState.Playing })
-        {
             SampleSpeed();
-            ShowHealth();
-        }
+        // Also after the run: the touch that wrecks the car ends the run in the same step it costs the health.
+        ShowHealth();
         if (scoreKeeper is { } keeper)
         {
             score?.SetNumber(keeper.CurrentScore);

@@ -97,6 +97,31 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void WorldParticlesKeepUpWithAMovingEmitterWhenTheyInheritItsVelocity()
+    {
+        using var world = new TestWorld();
+        var emitter = Emitter(world, e =>
+        {
+            e.Rate = 0f;
+            e.Burst = 10;
+            e.Speed = new FloatRange(1f, 1f);
+            e.Shape = ParticleShape.Sphere;
+            e.Radius = 0f;
+            e.Lifetime = 5f;
+            e.InheritedVelocity = new Vector3(0f, 0f, 30f);
+        });
+        world.Host.Step();
+
+        world.Host.RunFor(1.0);
+
+        foreach (var p in emitter.Particles)
+        {
+            Assert.InRange(emitter.WorldPosition(p).Z, 29f, 32f);
+            Assert.Equal(1f, Vector3.Distance(emitter.WorldVelocity(p), new Vector3(0f, 0f, 30f)), 3);
+        }
+    }
+
+    [Fact]
     public void GravityAndTheConePullAndAimTheParticles()
     {
         using var world = new TestWorld();

@@ -1,5 +1,6 @@
 using Vorlane.Engine.Input;
 using Vorlane.Engine.Physics;
+using Vorlane.Engine.Rendering;
 using Vorlane.Game.Content.Sounds;
 using Vorlane.Game.Run;
 using Vorlane.Game.Scenes;
@@ -35,12 +36,9 @@ public sealed class CrashTests
         Assert.True(traffic.stopTurning, "a car that was hit stops steering");
         Assert.Equal(BodyConstraints.None, traffic.Object.GetBehaviour<RigidBody>()!.Constraints);
         Assert.True(MathF.Abs(traffic.Transform.Position.X - x) > 1f, $"{touch} knocks the car aside, not to x {traffic.Transform.Position.X}");
-        if (state == GameState.Playing)
-        {
-            var screens = game.Screens();
-            Assert.True(screens.healthBoard!.ActiveInHierarchy, "the game screen shows the health");
-            Assert.Equal(health / 5f, screens.healthBar!.Value, 0.001);
-        }
+        var screens = game.Screens();
+        Assert.True(screens.healthBoard!.ActiveInHierarchy, "the game screen shows the health, the wreck's too");
+        Assert.Equal(MathF.Max(health, 0f) / 5f, screens.healthBar!.Value, 0.001);
     }
 
     [Fact]
@@ -73,6 +71,28 @@ public sealed class CrashTests
         Assert.False(player.particle!.IsPlaying);
         var figures = DrivingFigures.Capture(game.Run);
         Assert.Equal((1, 1), (figures.Runs, figures.Crashes));
+    }
+
+    [Fact]
+    public void TheCrashsSparksFlyOnWithTheWreckInsteadOfStayingWhereItWasHit()
+    {
+        using var game = new TestGame().Launch().Started();
+        var player = game.Player();
+        player.currentSpeed = game.Run.playerSpeed + 5f;
+        game.TrafficAhead(0f, 12f, 0f);
+        game.StepUntil(() => game.Run.GameState == GameState.GameOver, 2);
+        float hitAt = player.Transform.Position.Z;
+
+        game.Host.RunFor(0.2);
+
+        var sparks = game.Loop.Registry<ParticleEmitter>().Items.Single(e => e.Object.Name == "CrashEffect");
+        float wreck = player.Transform.Position.Z;
+        Assert.True(wreck - hitAt > 8f, $"the wreck flies on, from z {hitAt} to {wreck}");
+        Assert.True(sparks.ParticleCount > 0);
+        float middle = 0f;
+        foreach (var p in sparks.Particles)
+            middle += sparks.WorldPosition(p).Z / sparks.ParticleCount;
+        Assert.True(MathF.Abs(middle - wreck) < 3f, $"the sparks fly all round the wreck at z {wreck}, not round z {middle}");
     }
 
     [Fact]
