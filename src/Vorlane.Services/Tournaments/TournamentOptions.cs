@@ -136,16 +136,8 @@ public sealed class ScheduledTournament
         Translations = Languages("Pièces de la semaine", "Münzen der Woche", "Moedas da semana", "Monedas de la semana"),
         Prizes =
         [
-            new PrizeOption
-            {
-                Title = "1st place: 2000 coins", Coins = 2000, RankFrom = 1, RankTo = 1,
-                Translations = Languages("1re place : 2000 pièces", "1. Platz: 2000 Münzen", "1.º lugar: 2000 moedas", "1.er puesto: 2000 monedas"),
-            },
-            new PrizeOption
-            {
-                Title = "2nd to 5th place: 750 coins", Coins = 750, RankFrom = 2, RankTo = 5,
-                Translations = Languages("2e à 5e place : 750 pièces", "2. bis 5. Platz: 750 Münzen", "2.º ao 5.º lugar: 750 moedas", "2.º a 5.º puesto: 750 monedas"),
-            },
+            Prize(2000, 1, 1, "1st place: 2000 coins", "1re place : 2000 pièces", "1. Platz: 2000 Münzen", "1.º lugar: 2000 moedas", "1.er puesto: 2000 monedas"),
+            Prize(750, 2, 5, "2nd to 5th place: 750 coins", "2e à 5e place : 750 pièces", "2. bis 5. Platz: 750 Münzen", "2.º ao 5.º lugar: 750 moedas", "2.º a 5.º puesto: 750 monedas"),
         ],
     };
 
@@ -160,22 +152,13 @@ public sealed class ScheduledTournament
 
     private static List<PrizeOption> TopTenPrizes() =>
     [
-        new PrizeOption
-        {
-            Title = "1st place: 500 coins", Coins = 500, RankFrom = 1, RankTo = 1,
-            Translations = Languages("1re place : 500 pièces", "1. Platz: 500 Münzen", "1.º lugar: 500 moedas", "1.er puesto: 500 monedas"),
-        },
-        new PrizeOption
-        {
-            Title = "2nd and 3rd place: 250 coins", Coins = 250, RankFrom = 2, RankTo = 3,
-            Translations = Languages("2e et 3e place : 250 pièces", "2. und 3. Platz: 250 Münzen", "2.º e 3.º lugar: 250 moedas", "2.º y 3.º puesto: 250 monedas"),
-        },
-        new PrizeOption
-        {
-            Title = "4th to 10th place: 100 coins", Coins = 100, RankFrom = 4, RankTo = 10,
-            Translations = Languages("4e à 10e place : 100 pièces", "4. bis 10. Platz: 100 Münzen", "4.º ao 10.º lugar: 100 moedas", "4.º a 10.º puesto: 100 monedas"),
-        },
+        Prize(500, 1, 1, "1st place: 500 coins", "1re place : 500 pièces", "1. Platz: 500 Münzen", "1.º lugar: 500 moedas", "1.er puesto: 500 monedas"),
+        Prize(250, 2, 3, "2nd and 3rd place: 250 coins", "2e et 3e place : 250 pièces", "2. und 3. Platz: 250 Münzen", "2.º e 3.º lugar: 250 moedas", "2.º y 3.º puesto: 250 monedas"),
+        Prize(100, 4, 10, "4th to 10th place: 100 coins", "4e à 10e place : 100 pièces", "4. bis 10. Platz: 100 Münzen", "4.º ao 10.º lugar: 100 moedas", "4.º a 10.º puesto: 100 monedas"),
     ];
+
+    private static PrizeOption Prize(int coins, int rankFrom, int rankTo, string english, string fr, string de, string pt, string es) =>
+        new() { Title = english, Coins = coins, RankFrom = rankFrom, RankTo = rankTo, Translations = Languages(fr, de, pt, es) };
 
     // The game's other four languages, in its order.
     private static Dictionary<string, string> Languages(string fr, string de, string pt, string es) =>
