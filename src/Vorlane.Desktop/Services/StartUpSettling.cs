@@ -7,9 +7,10 @@ namespace Vorlane.Desktop.Services;
 /// <summary>
 /// The end of a windowed game's start-up, for what should not add to it. A window's start-up holds more memory
 /// than its play (the driver's shader compiles, the title card's and headings' font atlases, dropped ten seconds
-/// after their last use, the in-process services' own start), so a moment after the main scene's first load the
-/// start-up's garbage is handed back, and only a while later may the in-process rivals drive: each rival run is
-/// a second game loop in the process. Their scores reach the leaderboards that much later.
+/// after their last use, the in-process services' own start), so the start-up's garbage is handed back as the
+/// loading screen opens and again a moment after the main scene's first load, and only well after that may the
+/// in-process rivals drive: each rival run is a second game loop in the process. On a fresh database their first
+/// scores reach the leaderboards about half a minute later than they would at once.
 /// </summary>
 public sealed class StartUpSettling
 {
@@ -17,7 +18,7 @@ public sealed class StartUpSettling
     public static readonly TimeSpan HandBackAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>How long after the main scene's first load the rivals may drive.</summary>
-    public static readonly TimeSpan RivalsAfter = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan RivalsAfter = TimeSpan.FromSeconds(45);
 
     private readonly TaskCompletionSource rivals = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TimeSpan handBackAfter;
@@ -50,6 +51,10 @@ public sealed class StartUpSettling
 
     private void OnLoaded(Scene scene)
     {
+        // What the launch made on its workers (the shared meshes, fonts, sounds, the services' start) is garbage
+        // by the loading screen: handed back before the main scene's build and first uploads add theirs.
+        if (scene.Name == LoadingScene.Name)
+            _ = Task.Run(ProcessMemory.HandBack);
         if (scene.Name != MainScene.Name)
             return;
         scenes!.Loaded -= OnLoaded;

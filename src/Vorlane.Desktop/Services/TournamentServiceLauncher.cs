@@ -76,7 +76,8 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             Schedule = tournamentMinutes > 0 ? [Sprint(tournamentMinutes)] : [],
             Analytics = analytics is null ? new AnalyticsOptions()
                 : new AnalyticsOptions { MeasurementId = analytics.MeasurementId, ApiSecret = analytics.ApiSecret ?? "" },
-            Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData() },
+            // One player's runs come one at a time: one replay worker, not a thread per four cores.
+            Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData(), Workers = 1 },
         };
         try
         {
