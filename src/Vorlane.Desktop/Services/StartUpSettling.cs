@@ -10,7 +10,7 @@ namespace Vorlane.Desktop.Services;
 /// after their last use, the in-process services' own start), so the start-up's garbage is handed back as the
 /// loading screen opens and again a moment after the main scene's first load, and only well after that may the
 /// in-process rivals drive: each rival run is a second game loop in the process. On a fresh database their first
-/// scores reach the leaderboards about half a minute later than they would at once.
+/// scores reach the leaderboards about fifty seconds later than they would at once.
 /// </summary>
 public sealed class StartUpSettling
 {
