@@ -111,7 +111,13 @@ public sealed partial class TournamentService : IAsyncDisposable
     private static WebApplication Build(string[] urls, TournamentOptions options, TournamentContext context, AnalyticsContext analytics, X509Certificate2? certificate, bool quiet,
         Task rivalsFrom)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // The empty builder: Kestrel, routing and what is added below, and no settings files with their change watchers;
+        // the service's settings are its options.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [] });
+        builder.WebHost.UseKestrelCore();
+        if (certificate is not null)
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -120,7 +126,6 @@ public sealed partial class TournamentService : IAsyncDisposable
             if (certificate is not null)
                 k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
-        builder.Logging.ClearProviders();
         if (!quiet)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         // The framework's own request lines add nothing the service's lines do not say.
