@@ -69,10 +69,14 @@ public sealed class GameLaunch : IAsyncDisposable
             // is handed the service's own address and keys when it is up. It runs as the loop's work, so a headless run
             // lets it finish between two frames.
             var workers = platform.Services.Workers;
+            // A window's start-up holds more memory than its play: the rivals wait for it to pass (a headless run has none).
+            var settling = run.Headless ? null : new StartUpSettling(StartUpSettling.HandBackAfter, StartUpSettling.RivalsAfter);
             var tournament = workers.Run(() => TournamentServiceLauncher.StartAsync(settings.Offline, GivenEndpoint(start.Tournament), folders.PersistentData, log, clock,
-                run.TournamentMinutes, start.Analytics, seedKey: run.Headless ? string.Create(CultureInfo.InvariantCulture, $"headless run {run.Seed}") : ""));
+                run.TournamentMinutes, start.Analytics, seedKey: run.Headless ? string.Create(CultureInfo.InvariantCulture, $"headless run {run.Seed}") : "",
+                rivalsFrom: settling?.RivalsMayDrive));
             var client = workers.Run(async () => (await tournament).ClientSettings(start.Tournament));
             var loop = new GameLoop(platform.Services, run.Seed);
+            settling?.Watch(loop.Scenes);
             loop.UnhandledException += (e, source) => log.Write($"{source.GetType().Name} failed: {e}");
             // The game's settings reach the pacing and the display through the loop, the player's stored choices over the
             // deployment's, before the server holds anything up: the window waits for them to show its first frame.

@@ -58,9 +58,12 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
     /// is set. A service that cannot start is logged and the game plays without tournaments. Its analytics collector
     /// takes the measurement id and secret the game's <paramref name="analytics"/> settings send with.
     /// </summary>
-    /// <remarks><paramref name="seedKey"/> fixes the key of the entries' seeds (a headless run's, so that it repeats); empty for a kept random one.</remarks>
+    /// <remarks>
+    /// <paramref name="seedKey"/> fixes the key of the entries' seeds (a headless run's, so that it repeats); empty for a kept random one.
+    /// The service's rivals drive no run before <paramref name="rivalsFrom"/> completes (at once without it).
+    /// </remarks>
     public static async Task<TournamentServiceLauncher> StartAsync(bool offline, string? tournamentUrl, string persistentData, ILog log, TimeProvider? clock = null,
-        int tournamentMinutes = 0, AnalyticsSettings? analytics = null, string seedKey = "")
+        int tournamentMinutes = 0, AnalyticsSettings? analytics = null, string seedKey = "", Task? rivalsFrom = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (tournamentUrl is not null)
@@ -73,11 +76,12 @@ public sealed class TournamentServiceLauncher : IAsyncDisposable
             Schedule = tournamentMinutes > 0 ? [ScheduledTournament.Sprint(tournamentMinutes)] : [],
             Analytics = analytics is null ? new AnalyticsOptions()
                 : new AnalyticsOptions { MeasurementId = analytics.MeasurementId, ApiSecret = analytics.ApiSecret ?? "" },
-            Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData() },
+            // One player's runs come one at a time: one replay worker, not a thread per four cores.
+            Replays = { SeedKey = seedKey, GameDataFiles = ServedGameData(), Workers = 1 },
         };
         try
         {
-            var started = await TournamentService.StartAsync(options, LoopbackAnyPort, clock: clock);
+            var started = await TournamentService.StartAsync(options, LoopbackAnyPort, clock: clock, rivalsFrom: rivalsFrom);
             log.Write($"Tournament service started in-process on {started.BaseAddress}");
             return new TournamentServiceLauncher(TournamentSource.InProcess, started, started.Endpoint);
         }

@@ -30,6 +30,12 @@ public sealed class RunSession
         return loop.Slot<RunSession>();
     }
 
+    /// <summary>
+    /// Makes the next load of the main scene begin a run at once, as a restart's reload does, without a scene to
+    /// restart from: a headless run that is to begin on a fresh road builds the scene once instead of twice.
+    /// </summary>
+    public void BeginRunAtNextLoad() => isRestart = true;
+
     internal void RaiseGameStateChanged(GameState now, GameState old) => GameStateChanged?.Invoke(now, old);
 
     internal void RaisePlayerDied() => PlayerDied?.Invoke();

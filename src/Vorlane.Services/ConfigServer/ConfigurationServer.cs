@@ -39,10 +39,14 @@ public sealed partial class ConfigurationServer : IAsyncDisposable
         var root = Path.GetFullPath(contentRoot);
         if (!Directory.Exists(root))
             throw new DirectoryNotFoundException($"The configuration server's content folder '{root}' does not exist.");
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root, Args = [] });
+        // The empty builder: Kestrel and routing and nothing else, so no settings files with their change watchers,
+        // no environment variables steering the server, and nothing loaded that a few GET routes do not use.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root, Args = [] });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(url);
-        if (quiet)
-            builder.Logging.ClearProviders();
+        if (!quiet)
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         var server = new ConfigurationServer(builder.Build(), RealPath.Of(root) ?? root);
         server.Map(new PhysicalFileProvider(root));
         await server.app.StartAsync();

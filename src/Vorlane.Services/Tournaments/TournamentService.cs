@@ -56,10 +56,13 @@ public sealed partial class TournamentService : IAsyncDisposable
 
     /// <summary>
     /// Starts the service on <paramref name="url"/> (port 0 picks a free one). <paramref name="clock"/> replaces the
-    /// system's clock (tests move it); <paramref name="quiet"/> drops the console log.
+    /// system's clock (tests move it); <paramref name="quiet"/> drops the console log. The rivals drive no run before
+    /// <paramref name="rivalsFrom"/> completes (at once without it): a host that shares its process with a game
+    /// holds them back while the game starts.
     /// </summary>
     /// <exception cref="InvalidOperationException">A setting cannot work (the message says which).</exception>
-    public static async Task<TournamentService> StartAsync(TournamentOptions options, string url = "http://127.0.0.1:0", bool quiet = true, TimeProvider? clock = null)
+    public static async Task<TournamentService> StartAsync(TournamentOptions options, string url = "http://127.0.0.1:0", bool quiet = true, TimeProvider? clock = null,
+        Task? rivalsFrom = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
@@ -85,7 +88,7 @@ public sealed partial class TournamentService : IAsyncDisposable
             clock ??= TimeProvider.System;
             var context = new TournamentContext(options, store, key, apiKey, seeds, clock);
             var analytics = AnalyticsCollector.Open(options.Analytics, store, clock);
-            var service = new TournamentService(Build(urls, options, context, analytics, certificate, quiet), context)
+            var service = new TournamentService(Build(urls, options, context, analytics, certificate, quiet, rivalsFrom ?? Task.CompletedTask), context)
             {
                 Storage = store is PostgresTournamentStore ? "postgresql" : "sqlite",
             };
@@ -105,9 +108,16 @@ public sealed partial class TournamentService : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(string[] urls, TournamentOptions options, TournamentContext context, AnalyticsContext analytics, X509Certificate2? certificate, bool quiet)
+    private static WebApplication Build(string[] urls, TournamentOptions options, TournamentContext context, AnalyticsContext analytics, X509Certificate2? certificate, bool quiet,
+        Task rivalsFrom)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // The empty builder: Kestrel, routing and what is added below, and no settings files with their change watchers;
+        // the service's settings are its options.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [] });
+        builder.WebHost.UseKestrelCore();
+        if (certificate is not null)
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -116,7 +126,6 @@ public sealed partial class TournamentService : IAsyncDisposable
             if (certificate is not null)
                 k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
-        builder.Logging.ClearProviders();
         if (!quiet)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         // The framework's own request lines add nothing the service's lines do not say.
@@ -137,7 +146,7 @@ public sealed partial class TournamentService : IAsyncDisposable
         builder.Services.AddRateLimiter(limiter => RateLimits.Configure(limiter, options));
         builder.Services.AddHostedService(services => new Sweeper(context, services.GetRequiredService<ILogger<Sweeper>>()));
         if (options.Rivals.Count > 0)
-            builder.Services.AddHostedService(services => new RivalDrivers(context, services.GetRequiredService<ILogger<RivalDrivers>>()));
+            builder.Services.AddHostedService(services => new RivalDrivers(context, rivalsFrom, services.GetRequiredService<ILogger<RivalDrivers>>()));
         AnalyticsCollector.AddServices(builder.Services, analytics);
 
         var app = builder.Build();

@@ -65,6 +65,31 @@ public sealed class RivalTests
         }
     }
 
+    [Fact]
+    public async Task RivalsDriveNothingUntilTheirHostLetsThemThenCatchUpOnEveryDueRun()
+    {
+        var start = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Every rival's one run is due from the start: a fresh database late in the match, as a game's first launch finds it.
+        await using var test = await TestService.StartAsync(Backend.Sqlite, o =>
+        {
+            o.Rivals.Count = 3;
+            o.Rivals.RunsPerMatch = 1;
+            o.Rivals.MaxRunSeconds = 30;
+            o.SweepSeconds = 0.1;
+        }, at: TestService.DailyEnd.AddMinutes(-1), rivalsFrom: start.Task);
+        using var player = await test.PlayerAsync("Kai");
+        string match = await player.EnterFirstLiveMatchAsync();
+
+        // Twenty sweeps' time: a driver that did not wait would have posted its first score by now.
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var (_, held) = await player.GetAsync($"matches/{match}/leaderboard");
+        start.SetResult();
+        var rows = await WaitForRows(player, match, 3);
+
+        Assert.Empty(held.GetProperty("leaderboard").EnumerateArray());
+        Assert.Equal(3, rows.Count);
+    }
+
     private static async Task<List<(string Name, long Score)>> WaitForRows(TestPlayer player, string match, int count)
     {
         var until = DateTime.UtcNow.AddSeconds(60);

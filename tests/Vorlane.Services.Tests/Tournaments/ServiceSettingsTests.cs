@@ -1,4 +1,6 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using Vorlane.Services.Tournaments;
 
 namespace Vorlane.Services.Tests.Tournaments;
@@ -73,5 +75,37 @@ public sealed class ServiceSettingsTests
             return;
         foreach (var file in new[] { GameKey.FileName, "api-key" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(storage.Folder, file)));
+    }
+
+    [Fact]
+    public async Task WithACertificateTheServiceAnswersOverHttps()
+    {
+        await using var storage = await TestStorage.CreateAsync(Backend.Sqlite);
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddDays(1));
+        string file = Path.Combine(storage.Folder, "service.pfx");
+        Directory.CreateDirectory(storage.Folder);
+        await File.WriteAllBytesAsync(file, certificate.Export(X509ContentType.Pkcs12, "pass"));
+        var options = storage.Options(o =>
+        {
+            o.CertificateFile = file;
+            o.CertificatePassword = "pass";
+        });
+        await using var service = await TournamentService.StartAsync(options, "https://127.0.0.1:0");
+        // The client trusts this one certificate and no other.
+        using var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented is not null && presented.RawData.AsSpan().SequenceEqual(certificate.RawData),
+        };
+        using var http = new HttpClient(handler) { BaseAddress = service.BaseAddress };
+
+        var health = await http.GetStringAsync(new Uri(TournamentService.HealthPath.TrimStart('/'), UriKind.Relative));
+
+        Assert.Equal("https", service.BaseAddress.Scheme);
+        Assert.Equal("Healthy", health);
     }
 }

@@ -26,18 +26,18 @@ internal sealed class TestService : IAsyncDisposable
     /// <summary>The end of the daily match that holds <see cref="Start"/>.</summary>
     public static DateTimeOffset DailyEnd => new(2026, 3, 5, 0, 0, 0, TimeSpan.Zero);
 
-    public static async Task<TestService> StartAsync(Backend backend, Action<TournamentOptions>? change = null, DateTimeOffset? at = null)
+    public static async Task<TestService> StartAsync(Backend backend, Action<TournamentOptions>? change = null, DateTimeOffset? at = null, Task? rivalsFrom = null)
     {
         var storage = await TestStorage.CreateAsync(backend);
         var test = new TestService(storage, new TestClock(at ?? Start));
-        await test.StartInstanceAsync(change);
+        await test.StartInstanceAsync(change, rivalsFrom);
         return test;
     }
 
     /// <summary>Starts one more instance over the same store and clock (a restart, or a second instance beside the first).</summary>
-    public async Task<TournamentService> StartInstanceAsync(Action<TournamentOptions>? change = null)
+    public async Task<TournamentService> StartInstanceAsync(Action<TournamentOptions>? change = null, Task? rivalsFrom = null)
     {
-        var instance = await TournamentService.StartAsync(Storage.Options(change), clock: Clock);
+        var instance = await TournamentService.StartAsync(Storage.Options(change), clock: Clock, rivalsFrom: rivalsFrom);
         instances.Add(instance);
         return instance;
     }

@@ -1,17 +1,29 @@
+using Vorlane.Engine.Platform;
+
 namespace Vorlane.Services.Tournaments.Rivals;
 
 /// <summary>
 /// Drives the rivals' planned runs as they fall due, on background workers (as many as
 /// Rivals:ParallelRuns, one by default), and submits each run's score as the rival's. A run is leased in
 /// the database before it is driven, so two service instances never drive the same one, and a lease left
-/// by an instance that stopped runs out and lets another drive it.
+/// by an instance that stopped runs out and lets another drive it. Nothing is driven before
+/// <paramref name="from"/> completes.
 /// </summary>
-internal sealed partial class RivalDrivers(TournamentContext context, ILogger<RivalDrivers> log) : BackgroundService
+/// <remarks>
+/// A run is a whole game loop: a few megabytes of scene, physics and record that are garbage once the score is in.
+/// Left to the collector they reach the oldest generation first and stay until it is collected, and a fresh
+/// database has a day's runs due at once; so the memory is handed back after every run, which costs the process
+/// one full collection a run (a few milliseconds), about one an hour once the day's pile is driven.
+/// </remarks>
+internal sealed partial class RivalDrivers(TournamentContext context, Task from, ILogger<RivalDrivers> log) : BackgroundService
 {
     private static readonly TimeSpan Lease = TimeSpan.FromMinutes(10);
 
-    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
-        Task.WhenAll(Enumerable.Range(0, context.Options.Rivals.ParallelRuns).Select(_ => Task.Run(() => Drive(stoppingToken), stoppingToken)));
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        await from.WaitAsync(stoppingToken).ConfigureAwait(false);
+        await Task.WhenAll(Enumerable.Range(0, context.Options.Rivals.ParallelRuns).Select(_ => Task.Run(() => Drive(stoppingToken), stoppingToken))).ConfigureAwait(false);
+    }
 
     private async Task Drive(CancellationToken stoppingToken)
     {
@@ -28,7 +40,9 @@ internal sealed partial class RivalDrivers(TournamentContext context, ILogger<Ri
                 LogFailed(log, e.GetType().Name, e.Message);
                 drove = false;
             }
-            if (!drove)
+            if (drove)
+                ProcessMemory.HandBack();
+            else
                 await Task.Delay(idle, stoppingToken).ContinueWith(_ => { }, TaskScheduler.Default);
         }
     }

@@ -37,11 +37,11 @@ internal static class RivalRun
             VorlaneGame.Register(loop.Scenes, new GameSettings { Autopilot = true, Offline = true });
             var records = RunRecords.Of(loop);
             records.KeepFiles = false;
+            // The scene's first load begins the seeded run, as a restart's reload would: one scene built, not two.
+            records.NextSeed = seed;
+            RunSession.Of(loop).BeginRunAtNextLoad();
             loop.Scenes.Load(MainScene.Name);
             var host = new HeadlessHost(loop, FrameSeconds);
-            host.Step();
-            records.NextSeed = seed;
-            loop.Single<GameManager>()?.RestartGame(0f);
             host.RunUntil(() => RunSession.Of(loop).RunSeed == seed, 1);
             var run = loop.Single<GameManager>() ?? throw new InvalidOperationException("The main scene has no run controller.");
             var autopilot = loop.Scenes.Active.Find("Autopilot")?.GetBehaviour<Autopilot>()
