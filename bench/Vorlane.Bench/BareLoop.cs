@@ -16,7 +16,7 @@ namespace Vorlane.Bench;
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly LitShader lit = new();
+    private readonly LitShader lit = new(LitVariant.Full);
     private readonly ShadowMap shadowMap = new(Renderer.ShadowMapSize);
     private readonly SkyPass sky = new();
     private readonly RayMesh[] meshes;
@@ -128,7 +128,7 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             if (materials[i].Maps != current)
             {
-                lit.SetMaterial(emission[i], true);
+                lit.SetMaterial(emission[i]);
                 current = materials[i].Maps;
             }
             Raylib.DrawMesh(meshes[i], materials[i], transposed[i]);
