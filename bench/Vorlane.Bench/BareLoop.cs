@@ -12,7 +12,8 @@ namespace Vorlane.Bench;
 
 /// <summary>
 /// What a hand-written raylib program would do with the same scene: everything precomputed once, then
-/// draws, at the same pixel count as the engine and stretched over the window the same way.
+/// draws, at the same pixel count as the engine and stretched over the window the same way, every mesh with
+/// the one lit shader that has a texture fetch and the shadow lookups.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
