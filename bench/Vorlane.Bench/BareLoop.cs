@@ -12,11 +12,12 @@ namespace Vorlane.Bench;
 
 /// <summary>
 /// What a hand-written raylib program would do with the same scene: everything precomputed once, then
-/// draws, at the same pixel count as the engine and stretched over the window the same way.
+/// draws, at the same pixel count as the engine and stretched over the window the same way, every mesh with
+/// the one lit shader that has a texture fetch and the shadow lookups.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly LitShader lit = new();
+    private readonly LitShader lit = new(LitVariant.Full);
     private readonly ShadowMap shadowMap = new(Renderer.ShadowMapSize);
     private readonly SkyPass sky = new();
     private readonly RayMesh[] meshes;
@@ -128,7 +129,7 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             if (materials[i].Maps != current)
             {
-                lit.SetMaterial(emission[i], true);
+                lit.SetMaterial(emission[i]);
                 current = materials[i].Maps;
             }
             Raylib.DrawMesh(meshes[i], materials[i], transposed[i]);

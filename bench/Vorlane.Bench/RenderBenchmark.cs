@@ -11,7 +11,8 @@ namespace Vorlane.Bench;
 /// <summary>
 /// A frame of 200 lit, shadow-casting objects on a fogged road under a day sky, drawn through the engine
 /// (input, loop frame, culling, material upkeep, the renderer) against a bare raylib loop that draws the
-/// same uploaded meshes with the same shaders, shadow map and sky from precomputed matrices. The two run
+/// same uploaded meshes with the same lit shader (in its one variant that carries everything, where the
+/// engine picks each material's), shadow map and sky from precomputed matrices. The two run
 /// in turns in one window, so a busy machine slows both alike.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark

@@ -152,6 +152,11 @@ internal static class RenderComparison
             yield return bare.Count == 0
                 ? new BenchResult($"  pass: {PassTimes.Name(stage)}, median", engine.Median, "ms")
                 : new BenchResult($"  pass: {PassTimes.Name(stage)}, median", engine.Median, "ms", "bare raylib loop's", bare.Median);
+            var engineCpu = c.EnginePasses.Cpu(stage);
+            var bareCpu = c.BarePasses.Cpu(stage);
+            yield return bareCpu.Count == 0
+                ? new BenchResult("    its CPU time, all threads, median", engineCpu.Median, "ms")
+                : new BenchResult("    its CPU time, all threads, median", engineCpu.Median, "ms", "bare raylib loop's", bareCpu.Median);
         }
         yield return new BenchResult("  frame with every pass finished, median", c.EnginePasses.Frames.Median, "ms", "bare raylib loop, the same", c.BarePasses.Frames.Median);
     }

@@ -6,12 +6,12 @@ using RayMaterial = Raylib_cs.Material;
 namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
-/// A raylib material per engine material, all on the lit shader, brought up to date when the engine
-/// material's version or its texture's content changes. The entries are structs in the table, so a
+/// A raylib material per engine material, on the variant of the lit shader it needs, brought up to date when
+/// the engine material's version or its texture's content changes. The entries are structs in the table, so a
 /// material seen for the first time mid-run costs no managed allocation; a scene's own materials go
 /// again with the sweep after the next load.
 /// </summary>
-internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDisposable
+internal sealed class GpuMaterials(LitShaders shaders, GpuTextures textures) : IDisposable
 {
     private readonly GpuCache<EngineMaterial, GpuMaterial> entries = new(static m => m.Dispose());
 
@@ -23,8 +23,8 @@ internal sealed class GpuMaterials(LitShader shader, GpuTextures textures) : IDi
     {
         ref var entry = ref entries.Get(material, out bool exists);
         if (!exists)
-            entry = new GpuMaterial(shader.Shader);
-        entry.Refresh(material, material.Texture is { } t ? textures.Get(t) : GpuTextures.White);
+            entry = new GpuMaterial();
+        entry.Refresh(material, material.Texture is { } t ? textures.Get(t) : GpuTextures.White, shaders);
         return entry;
     }
 
@@ -41,10 +41,9 @@ internal struct GpuMaterial
     private RayMaterial material;
     private int version;
 
-    public GpuMaterial(Shader shader)
+    public GpuMaterial()
     {
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         version = -1;
     }
 
@@ -54,14 +53,14 @@ internal struct GpuMaterial
     /// <summary>The glow for the shader.</summary>
     public Vector3 Emission { get; private set; }
 
-    /// <summary>Whether shadows fall on it.</summary>
-    public bool ReceivesShadows { get; private set; }
+    /// <summary>The lit shader's variant it is drawn with, which takes its glow.</summary>
+    public LitShader? Shader { get; private set; }
 
     /// <summary>Which raylib material this is: copies of one entry share it.</summary>
     public readonly unsafe nint Identity => (nint)material.Maps;
 
-    /// <summary>Brings the colour, texture, glow and shadow flag up to date.</summary>
-    public unsafe void Refresh(EngineMaterial source, Texture2D texture)
+    /// <summary>Brings the colour, texture, glow and shader variant up to date.</summary>
+    public unsafe void Refresh(EngineMaterial source, Texture2D texture, LitShaders shaders)
     {
         ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
         if (version == source.Version && albedo.Texture.Id == texture.Id)
@@ -69,7 +68,8 @@ internal struct GpuMaterial
         albedo.Color = RaylibColors.From(source.SurfaceColor);
         albedo.Texture = texture;
         Emission = source.Emission.Rgb;
-        ReceivesShadows = source.ReceivesShadows;
+        Shader = shaders.For(new LitVariant(Textured: source.Texture is not null, Shadowed: source.ReceivesShadows));
+        material.Shader = Shader.Shader;
         version = source.Version;
     }
 

@@ -3,22 +3,23 @@ using Raylib_cs;
 
 namespace Vorlane.Desktop.Rendering;
 
-/// <summary>The one shader every mesh is drawn with, and its uniform locations, looked up once.</summary>
+/// <summary>One variant of the lit shader every mesh is drawn with, and its uniform locations, looked up once.</summary>
 internal sealed class LitShader : IDisposable
 {
     /// <summary>The texture unit the shadow map is bound to, clear of the units raylib's materials use.</summary>
     public const int ShadowMapUnit = 10;
 
-    private readonly int emission, receiveShadows, lightDir, lightColor, ambientSky, ambientGround, viewPos;
+    private readonly int emission, lightDir, lightColor, ambientSky, ambientGround, viewPos;
     private readonly int fogColor, fogScale, shadowMap, shadowStrength, shadowTexel, lightViewProj, normalOffset;
 
-    public LitShader()
+    public LitShader(LitVariant variant)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Variant = variant;
+        var (vertex, fragment) = ShaderSources.Lit(variant);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The lit shader did not compile; see raylib's log above.");
+            throw new InvalidOperationException($"The lit shader ({variant}) did not compile; see raylib's log above.");
         emission = Location("emission");
-        receiveShadows = Location("receiveShadows");
         lightDir = Location("lightDir");
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");
@@ -31,11 +32,15 @@ internal sealed class LitShader : IDisposable
         shadowTexel = Location("shadowTexel");
         lightViewProj = Location("lightViewProj");
         normalOffset = Location("normalOffset");
-        Raylib.SetShaderValue(Shader, shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
+        if (shadowMap >= 0)
+            Raylib.SetShaderValue(Shader, shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
     }
 
     /// <summary>The raylib shader.</summary>
     public Shader Shader { get; }
+
+    /// <summary>What the shader's code covers.</summary>
+    public LitVariant Variant { get; }
 
     /// <summary>Sets what holds for the whole frame: light, ambient, eye and fog.</summary>
     public void SetFrame(in FrameLighting f)
@@ -49,9 +54,11 @@ internal sealed class LitShader : IDisposable
         Float(fogScale, ShaderSources.FogScale(f.FogDensity));
     }
 
-    /// <summary>Sets the shadow map's matrix and strength; a strength of 0 turns shadow lookups off.</summary>
+    /// <summary>Sets the shadow map's matrix and strength; a strength of 0 turns shadow lookups off. A variant without shadows has nothing to set.</summary>
     public void SetShadows(Matrix4x4 lightViewProjection, float strength, float texel, float offset)
     {
+        if (!Variant.Shadowed)
+            return;
         Raylib.SetShaderValueMatrix(Shader, lightViewProj, Matrix4x4.Transpose(lightViewProjection));
         Float(shadowStrength, strength);
         Float(shadowTexel, texel);
@@ -59,11 +66,7 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Sets what changes with the material.</summary>
-    public void SetMaterial(Vector3 glow, bool receives)
-    {
-        Vec3(emission, glow);
-        Float(receiveShadows, receives ? 1f : 0f);
-    }
+    public void SetMaterial(Vector3 glow) => Vec3(emission, glow);
 
     /// <inheritdoc />
     public void Dispose() => Raylib.UnloadShader(Shader);
@@ -73,6 +76,13 @@ internal sealed class LitShader : IDisposable
     private void Vec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
     private void Float(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+}
+
+/// <summary>What a lit shader's code covers: a texture fetch per pixel, and the shadow map's lookups.</summary>
+internal readonly record struct LitVariant(bool Textured, bool Shadowed)
+{
+    /// <summary>A picture and shadows: what any material can be drawn with.</summary>
+    public static LitVariant Full => new(true, true);
 }
 
 /// <summary>The lighting of one frame as the lit shader takes it.</summary>

@@ -11,7 +11,7 @@ namespace Vorlane.Desktop.Rendering;
 
 /// <summary>
 /// Draws a loop's scene through its main camera: the main light's shadow map, then every visible mesh
-/// renderer with the one lit shader, the sky behind them, blob shadows, lamp halos and particles, at the window's
+/// renderer with the lit shader (each material with the variant it needs), the sky behind them, blob shadows, lamp halos and particles, at the window's
 /// resolution or, to spare a weak GPU, below it in an off-screen target stretched over the window. Objects behind the
 /// camera or lost in the fog are skipped; meshes, materials and textures go to the GPU once and are
 /// found again by identity, and nothing is allocated per frame.
@@ -26,7 +26,7 @@ internal sealed class Renderer : IDisposable
 
     private readonly List<MeshRenderer> visible = new(ExpectedObjects);
     private readonly List<MeshRenderer> seeThrough = new(ExpectedObjects / 8);
-    private readonly LitShader lit;
+    private readonly LitShaders lit;
     private readonly GpuTextures textures;
     private readonly GpuMaterials materials;
     private readonly ShadowMap shadowMap;
@@ -39,10 +39,11 @@ internal sealed class Renderer : IDisposable
     private readonly SceneTarget target = new();
     private readonly SceneContent content = new();
     private readonly DrawOrder order = new();
+    private bool shadows;
 
     public Renderer(ILog log)
     {
-        lit = new LitShader();
+        lit = new LitShaders();
         textures = new GpuTextures(log);
         Meshes = new GpuMeshes();
         materials = new GpuMaterials(lit, textures);
@@ -113,7 +114,7 @@ internal sealed class Renderer : IDisposable
         PassClock?.Ended(RenderPass.Cull);
 
         var lightDirection = light?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        bool shadows = light is { Shadows: ShadowMode.Soft, ShadowStrength: > 0f };
+        shadows = light is { Shadows: ShadowMode.Soft, ShadowStrength: > 0f };
         if (shadows)
             DrawShadowMap(loop, camera, aspect, light!, Math.Min(light!.ShadowDistance, reach));
         PassClock?.Ended(RenderPass.ShadowMap);
@@ -243,18 +244,30 @@ internal sealed class Renderer : IDisposable
     private void DrawAll(List<MeshRenderer> renderers)
     {
         nint current = 0;
+        LitShader? currentShader = null;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var material = materials.Get(r.Material!);
-            if (material.Identity != current)
+            var shader = ShaderFor(material.Shader!, r.WorldBounds);
+            if (material.Identity != current || shader != currentShader)
             {
-                lit.SetMaterial(material.Emission, material.ReceivesShadows);
+                shader.SetMaterial(material.Emission);
                 current = material.Identity;
+                currentShader = shader;
             }
-            Raylib.DrawMesh(Meshes.Get(r.Mesh!), material.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            var drawn = material.Material;
+            drawn.Shader = shader.Shader;
+            Raylib.DrawMesh(Meshes.Get(r.Mesh!), drawn, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
     }
+
+    // Nothing outside the shadow map's volume can be shadowed (its every lookup falls off the map), so what
+    // lies beyond the shadows' reach, and everything in a frame without shadows, skips the lookups' cost.
+    private LitShader ShaderFor(LitShader own, in Bounds bounds) =>
+        own.Variant.Shadowed && !(shadows && shadowMap.Volume.Intersects(bounds))
+            ? lit.For(own.Variant with { Shadowed = false })
+            : own;
 
     /// <summary>The frame's lighting from the atmosphere and the main light.</summary>
     internal static FrameLighting Lighting(Atmosphere? atmosphere, Light? light, Vector3 direction, Vector3 eye)

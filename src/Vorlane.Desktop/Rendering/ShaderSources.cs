@@ -12,9 +12,19 @@ internal static class ShaderSources
     /// </summary>
     public static float FogScale(float density) => -density * density * 1.442695f;
 
-    /// <summary>Lit surfaces: world position, normal and shadow-map position for the fragment stage.</summary>
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit shader's two stages for one variant: the texture fetch only for a material with a picture and the
+    /// shadow lookups only for one that receives shadows. On a software GPU every line of the fragment stage
+    /// runs for every pixel, so a plain material pays for neither.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(LitVariant variant)
+    {
+        string defines = (variant.Textured ? "#define TEXTURED\n" : "") + (variant.Shadowed ? "#define SHADOWED\n" : "");
+        return ("#version 330\n" + defines + LitVertexBody, "#version 330\n" + defines + LitFragmentBody);
+    }
+
+    // World position, normal and shadow-map position for the fragment stage.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,39 +32,42 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
-        uniform float normalOffset;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef SHADOWED
+        uniform mat4 lightViewProj;
+        uniform float normalOffset;
         out vec4 fragLightSpace;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 normal = normalize(mat3(matNormal) * vertexNormal);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normal;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #ifdef SHADOWED
             // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves.
             fragLightSpace = lightViewProj * vec4(world.xyz + normal * normalOffset, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Sun or moon light with soft shadows, a sky-and-ground ambient, emission, and fog towards the horizon colour.</summary>
-    public const string LitFragment = """
-        #version 330
+    // Sun or moon light with soft shadows, a sky-and-ground ambient, emission, and fog towards the horizon colour.
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLightSpace;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float receiveShadows;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -62,10 +75,16 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogScale;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOWED
+        in vec4 fragLightSpace;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        out vec4 finalColor;
 
         // One compare of the map at a texel offset from the point's texel.
         float tap(vec2 at, float dx, float dy, float reference)
@@ -94,15 +113,22 @@ internal static class ShaderSources
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return covered / 4.0 * clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0);
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -lightDir);
             float direct = max(facing, 0.0);
-            if (shadowStrength > 0.0 && receiveShadows > 0.5 && facing > 0.0)
+        #ifdef SHADOWED
+            if (shadowStrength > 0.0 && facing > 0.0)
                 direct *= 1.0 - shadowAmount() * shadowStrength;
+        #endif
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + lightColor * direct) + emission;
             // exp(-(distance * density)^2) from the squared distance: no square root per pixel.

@@ -50,6 +50,22 @@ internal sealed class Picture
         return sum / n;
     }
 
+    /// <summary>The largest step in brightness between side-by-side pixels in the square around a screen point: texture detail, where light and fog change smoothly.</summary>
+    public float LargestStepAround(Vector3 screenPoint, int radius)
+    {
+        float largest = 0f;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx < radius; dx++)
+            {
+                float a = Brightness(At(screenPoint + new Vector3(dx, dy, 0f)));
+                float b = Brightness(At(screenPoint + new Vector3(dx + 1, dy, 0f)));
+                largest = MathF.Max(largest, MathF.Abs(a - b));
+            }
+        }
+        return largest;
+    }
+
     public int DistinctColors() => pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 
     public double LargestShareOfOneColor() =>

@@ -63,6 +63,12 @@ public sealed class WindowSmokeTests
         float inSun = picture.BrightnessAround(Screen(shadowed.X, 0f, 16f));
         Assert.True(inShadow < inSun * 0.8f, $"road in the box's shadow {inShadow:0}, in the sun {inSun:0}");
 
+        // The grass beside the road is drawn with its picture, blades of many shades, where light and fog alone
+        // change smoothly; the road has no picture. Each is lit by the shader variant it needs.
+        float grass = picture.LargestStepAround(Screen(-13f, 0f, 9f), 10);
+        float road = picture.LargestStepAround(Screen(-1f, 0f, 9f), 4);
+        Assert.True(grass > 3f && road < 1f, $"the grass's sharpest step is {grass:0.0} in brightness, the plain road's {road:0.0}: the grass's picture is not drawn");
+
         // Far road fades into the horizon colour of the fog; straight up is the deeper sky.
         var fog = Atmosphere.Find(world.Loop)!.FogColor;
         var far = picture.At(Screen(0f, 0f, 420f));
