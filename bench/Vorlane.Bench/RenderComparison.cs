@@ -62,11 +62,15 @@ internal static class RenderComparison
             float Scale() => pinnedScale ?? controller!.Scale;
             var input = new InputAdapter();
             PassTimes? times = null;
+            var covered = new List<Rectangle>(32);
             void DrawEngine()
             {
                 times?.Mark(PassTimes.Simulation);
                 Raylib.BeginDrawing();
-                renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale());
+                covered.Clear();
+                for (int i = 0; i < layers.Count; i++)
+                    layers[i].AddOpaqueAreas(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), covered);
+                renderer.Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale(), covered: covered);
                 for (int i = 0; i < layers.Count; i++)
                     layers[i].Draw(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 times?.Mark(PassTimes.Hud);

@@ -31,6 +31,7 @@ internal sealed class Renderer : IDisposable
     private readonly GpuMaterials materials;
     private readonly ShadowMap shadowMap;
     private readonly SkyPass sky;
+    private readonly CoverPass cover;
     private readonly SoftSpotShader spots;
     private readonly BlobShadowPass blobs;
     private readonly QuadBatch quads;
@@ -49,6 +50,7 @@ internal sealed class Renderer : IDisposable
         materials = new GpuMaterials(lit, textures);
         shadowMap = new ShadowMap(ShadowMapSize);
         sky = new SkyPass();
+        cover = new CoverPass();
         spots = new SoftSpotShader();
         blobs = new BlobShadowPass(spots);
         quads = new QuadBatch(spots);
@@ -76,8 +78,10 @@ internal sealed class Renderer : IDisposable
     /// <paramref name="height"/> pixels, at <paramref name="scale"/> of its resolution: below 1 into an
     /// off-screen target stretched over the window, at 1 straight into it. <paramref name="view"/> is a camera
     /// of the caller's own to see it through (a replay's free camera), in place of the loop's main camera.
+    /// <paramref name="covered"/> are the window's pixels the screens drawn after it will cover whole, which the scene
+    /// leaves unshaded.
     /// </summary>
-    public void Draw(GameLoop loop, int width, int height, float scale = 1f, Camera? view = null)
+    public void Draw(GameLoop loop, int width, int height, float scale = 1f, Camera? view = null, IReadOnlyList<Rectangle>? covered = null)
     {
         SweepAfterLoad(loop);
         var camera = view ?? Camera.Main(loop);
@@ -88,7 +92,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
         bool scaled = scale < 1f;
-        DrawScene(loop, camera, width / (float)height, scaled ? SceneTarget.SizeFor(width, height, scale) : default);
+        DrawScene(loop, camera, (width, height), scaled ? SceneTarget.SizeFor(width, height, scale) : default, covered ?? []);
         if (scaled)
         {
             SceneTarget.End();
@@ -99,8 +103,9 @@ internal sealed class Renderer : IDisposable
 
     // Into the window, or into the scene target when it has a size: bound only after the shadow map,
     // whose own target hands back to the window when it ends.
-    private void DrawScene(GameLoop loop, Camera camera, float aspect, (int Width, int Height) targetSize)
+    private void DrawScene(GameLoop loop, Camera camera, (int Width, int Height) window, (int Width, int Height) targetSize, IReadOnlyList<Rectangle> covered)
     {
+        float aspect = window.Width / (float)window.Height;
         var atmosphere = Atmosphere.Find(loop);
         var light = Light.Main(loop);
         var eye = camera.Transform.Position;
@@ -126,6 +131,7 @@ internal sealed class Renderer : IDisposable
             target.Begin(targetSize.Width, targetSize.Height);
         Raylib.ClearBackground(RaylibColors.From(atmosphere?.FogColor ?? camera.ClearColor));
         Begin3D(view, projection);
+        cover.Draw(covered, window.Width, window.Height);
         Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
         Rlgl.EnableTexture(shadowMap.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -158,6 +164,7 @@ internal sealed class Renderer : IDisposable
         blobs.Dispose();
         spots.Dispose();
         sky.Dispose();
+        cover.Dispose();
         shadowMap.Dispose();
         materials.Dispose();
         Meshes.Dispose();

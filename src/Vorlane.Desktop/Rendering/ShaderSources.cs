@@ -159,6 +159,16 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>A quad given in the screen's −1 to 1 coordinates, at the near plane: what the UI will cover, kept out of the scene.</summary>
+    public const string CoverVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, -1.0, 1.0);
+        }
+        """;
+
     /// <summary>A quad over the sky's part of the screen at the far plane; the fragment stage turns each pixel into a view direction.</summary>
     public const string SkyVertex = """
         #version 330

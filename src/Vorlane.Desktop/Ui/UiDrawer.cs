@@ -14,7 +14,7 @@ namespace Vorlane.Desktop.Ui;
 /// clipping viewport, and after the children the caret of a focused input field and the focus frame.
 /// The children of a disabled selectable (its caption) fade with it, so it reads as disabled at a glance.
 /// </summary>
-internal sealed class UiDrawer(TextPainter text, GpuTextures textures) : IUiVisitor
+internal sealed class UiDrawer(TextPainter text, UiTextures textures) : IUiVisitor
 {
     private float scale;
     private double realTime;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Vorlane.Desktop.Rendering;
 using Vorlane.Desktop.Window;
 using Vorlane.Engine.Core;
 using Vorlane.Engine.Platform;
@@ -15,6 +14,7 @@ namespace Vorlane.Desktop.Ui;
 public sealed class UiLayer(UiFonts fonts, ILog log) : IScreenLayer, IDisposable
 {
     private readonly UiTree tree = new();
+    private readonly OpaqueAreas opaque = new();
     private Parts? parts;
 
     /// <inheritdoc />
@@ -25,6 +25,15 @@ public sealed class UiLayer(UiFonts fonts, ILog log) : IScreenLayer, IDisposable
         p.Atlases.BeginFrame();
         p.Drawer.BeginFrame(loop, Canvas.ScaleFor(screen, UiScale.Of(loop)));
         tree.Walk(loop, screen, p.Drawer);
+        p.Textures.SweepIfDue(loop.Time.RealTime);
+    }
+
+    /// <inheritdoc />
+    public void AddOpaqueAreas(GameLoop loop, int width, int height, List<Rectangle> areas)
+    {
+        var screen = new Vector2(width, height);
+        opaque.Begin(areas, Canvas.ScaleFor(screen, UiScale.Of(loop)));
+        tree.Walk(loop, screen, opaque);
     }
 
     /// <summary>Frees the atlases and pictures while the window is open; once it has closed they went with its graphics context.</summary>
@@ -43,10 +52,10 @@ public sealed class UiLayer(UiFonts fonts, ILog log) : IScreenLayer, IDisposable
         if (parts is not null)
             return parts;
         var atlases = new FontAtlases(fonts.Regular, fonts.Bold);
-        var textures = new GpuTextures(log);
+        var textures = new UiTextures(log);
         parts = new Parts(atlases, textures, new UiDrawer(new TextPainter(atlases, fonts.Metrics), textures));
         return parts;
     }
 
-    private sealed record Parts(FontAtlases Atlases, GpuTextures Textures, UiDrawer Drawer);
+    private sealed record Parts(FontAtlases Atlases, UiTextures Textures, UiDrawer Drawer);
 }

@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private GameLoop? loop;
     private IReadOnlyList<IScreenLayer> layers = [];
+    private readonly List<Rectangle> covered = new(32);
     private Renderer? renderer;
     private RenderScaleController? renderScale;
     private float? pinnedScale;
@@ -282,7 +283,10 @@ public sealed class WindowHost : IDisposable
         {
             // A replay being watched shows its own game's scene under this game's screens.
             var stage = ReplayStage.Of(loop!);
-            renderer.Draw(stage.Scene ?? loop!, width, height, pinnedScale ?? renderScale!.Scale, stage.View);
+            covered.Clear();
+            for (int i = 0; i < layers.Count; i++)
+                layers[i].AddOpaqueAreas(loop!, width, height, covered);
+            renderer.Draw(stage.Scene ?? loop!, width, height, pinnedScale ?? renderScale!.Scale, stage.View, covered);
         }
         for (int i = 0; i < layers.Count; i++)
             layers[i].Draw(loop!, width, height);

@@ -44,10 +44,28 @@ public static class TitleCardArt
     private static readonly Color Paint = Color.FromHex(0xF6EEE3);
     private static readonly Color HorizonHaze = Color.FromHex(0xFFB070);
 
-    private static readonly Lazy<Texture> Shared = new(() => Texture.FromPixels("title card", Width, Height, Draw()));
+    private static readonly Lock Gate = new();
+    private static Texture? shared;
 
-    /// <summary>The backdrop as a texture, made on first use.</summary>
-    public static Texture Picture => Shared.Value;
+    /// <summary>The backdrop as a texture, made on first use (again after <see cref="Release"/>).</summary>
+    public static Texture Picture
+    {
+        get
+        {
+            lock (Gate)
+                return shared ??= Texture.FromPixels("title card", Width, Height, Draw());
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the shared picture once the start-up screens are behind the game: its pixels (3.7 MB) go with
+    /// the last screen that holds it, and a later start-up draws it again.
+    /// </summary>
+    public static void Release()
+    {
+        lock (Gate)
+            shared = null;
+    }
 
     /// <summary>The backdrop's RGBA pixels, rows from the top.</summary>
     public static byte[] Draw()

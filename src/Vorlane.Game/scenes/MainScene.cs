@@ -54,6 +54,8 @@ public static class MainScene
         AppLovinController.EnsureIn(scene, settings);
         Promotion.NotificationsController.EnsureIn(scene, settings);
         AccessibilityOptions.EnsureIn(scene);
+        // The start-up screens are behind the game now: their backdrop need not stay drawn for the whole session.
+        TitleCardArt.Release();
 
         var content = new ContentLibrary(scene);
         var daySky = SkyMaterial.Day();

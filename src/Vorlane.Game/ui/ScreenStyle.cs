@@ -23,7 +23,8 @@ public static class ScreenStyle
     public static readonly Color Warm = Color.FromHex(0xFFD6A0);
     public static readonly Color Body = Color.FromHex(0xE9DDF2);
     public static readonly Color Muted = Color.FromHex(0xB9A8D0);
-    public static readonly Color Board = Color.FromHex(0xF6F1E7).WithAlpha(0.95f);
+    // Opaque: the renderer then shades no scene under the run's boards, which no player could see through them anyway.
+    public static readonly Color Board = Color.FromHex(0xF6F1E7);
     public static readonly Color Ink = Color.FromHex(0x1D1A29);
     public static readonly Color Conflict = Color.FromHex(0xFF6B5E);
 
