@@ -174,6 +174,7 @@ public static class ScreenFlowSetup
     private static SceneObject Header(SceneObject canvas, out Label score, out Label coins, out SceneObject bestLabel, out Label best)
     {
         var bar = UiFactory.Panel(canvas, "Header", Style.Plate);
+        bar.Object.AddBehaviour<SkyBackedPlate>();
         bar.Rect().AnchorMin = Vector2.Zero;
         bar.Rect().AnchorMax = new Vector2(1, 0);
         bar.Rect().Pivot = new Vector2(0.5f, 0);
