@@ -60,7 +60,11 @@ public sealed class QuitSignalTests : IDisposable
             var started = Stopwatch.StartNew();
             while (ReadInt(database, "TotalPlays") < 1 && !process.HasExited && started.Elapsed < StartLimit)
                 await Task.Delay(100);
-            Assert.True(ReadInt(database, "TotalPlays") >= 1 && !process.HasExited, "the game ended, or never started a run, before the signal");
+            if (process.HasExited || ReadInt(database, "TotalPlays") < 1)
+            {
+                string ended = process.HasExited ? $"ended with exit code {process.ExitCode}" : "never started a run";
+                Assert.Fail($"the game {ended} before the signal after {started.Elapsed.TotalSeconds:0.0} s; it printed:\n{await Ended(stderr, process)}");
+            }
             await Task.Delay(3000);
 
             Assert.Equal(0, await Kill(process.Id, signal));
@@ -80,6 +84,14 @@ public sealed class QuitSignalTests : IDisposable
         int best = written.RootElement.GetProperty("bestScore").GetInt32();
         Assert.True(best > 0, "the run scored nothing before the signal");
         Assert.Equal(best, ReadInt(database, "HighScore"));
+    }
+
+    // A game still running holds its stderr open; what it printed so far is enough to tell why it did not start.
+    private static async Task<string> Ended(Task<string> stderr, Process process)
+    {
+        if (!process.HasExited)
+            process.Kill();
+        return await stderr.WaitAsync(ExitLimit);
     }
 
     private static int ReadInt(string database, string key)
