@@ -19,6 +19,9 @@ public sealed class WebRequest : ICompletion
     /// <inheritdoc />
     public bool IsDone => isDone;
 
+    /// <inheritdoc />
+    public bool FinishesOnAnotherThread => true;
+
     /// <summary>True when the server answered with a 2xx status and the whole body arrived within the limits.</summary>
     public bool Succeeded { get; private set; }
 

@@ -35,6 +35,8 @@ public sealed class Routine : ICompletion
 
     internal long YieldedInPhase { get; set; }
 
+    internal long YieldedInFrame { get; set; }
+
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {

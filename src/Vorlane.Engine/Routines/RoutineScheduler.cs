@@ -72,7 +72,7 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
             for (int i = 0; i < routines.Count; i++)
             {
                 var r = routines[i];
-                if (r.IsRunning && r.YieldedInPhase < current && r.Current.Kind == WaitKind.Completion && r.Current.Completion!.IsDone)
+                if (r.IsRunning && r.YieldedInPhase < current && r.Current.Kind == WaitKind.Completion && IsSeenDone(r))
                     Advance(r);
             }
         }
@@ -92,10 +92,19 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
             WaitKind.NextFrame => true,
             WaitKind.GameSeconds => clock.Time >= r.ResumeAt - TimeEpsilon,
             WaitKind.RealSeconds => clock.RealTime >= r.ResumeAt - TimeEpsilon,
-            WaitKind.Completion => wait.Completion!.IsDone,
+            WaitKind.Completion => IsSeenDone(r),
             WaitKind.Condition => wait.Condition!(),
             _ => true,
         };
+    }
+
+    // Work on another thread may finish between the frame's updates and its routine step, or after: seen only from a
+    // later frame, it lets a routine go on in the same frame on a busy machine as on an idle one (a headless run lets
+    // such work finish between two frames).
+    private bool IsSeenDone(Routine r)
+    {
+        var work = r.Current.Completion!;
+        return work.IsDone && (!work.FinishesOnAnotherThread || r.YieldedInFrame < clock.FrameCount);
     }
 
     private void Advance(Routine r)
@@ -124,6 +133,7 @@ internal sealed class RoutineScheduler(GameClock clock, Action<Exception, Behavi
         var wait = r.Body.Current;
         r.Current = wait;
         r.YieldedInPhase = phase;
+        r.YieldedInFrame = clock.FrameCount;
         r.ResumeAt = wait.Kind switch
         {
             WaitKind.GameSeconds => clock.Time + wait.Duration,

@@ -38,8 +38,14 @@ public readonly struct Wait
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
 
-    /// <summary>Resume at the first frame step on which <paramref name="work"/> is done.</summary>
+    /// <summary>
+    /// Resume at the first frame step on which <paramref name="work"/> is done; work done on another thread is seen
+    /// from the next frame's step on (<see cref="ICompletion.FinishesOnAnotherThread"/>).
+    /// </summary>
     public static Wait For(ICompletion work) => new(WaitKind.Completion, completion: work);
+
+    /// <summary>Resume at the first frame step after this one on which <paramref name="task"/> has finished, however it ended.</summary>
+    public static Wait For(Task task) => new(WaitKind.Completion, completion: new TaskCompletion(task));
 
     /// <summary>Resume at the first frame step on which <paramref name="condition"/> holds; cache the delegate.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Condition, condition: condition);

@@ -208,8 +208,7 @@ public sealed partial class GoogleAnalyticsController : Behaviour
         var collector = settings.CheckedCollectorUrl();
         if (collector is null && serviceComing is { } coming)
         {
-            if (!coming.IsCompleted)
-                yield return Wait.Until(() => coming.IsCompleted);
+            yield return Wait.For(coming);
             if (coming.IsCompletedSuccessfully)
                 collector = AnalyticsSettings.CollectorOf(Finished(coming).Endpoint);
         }

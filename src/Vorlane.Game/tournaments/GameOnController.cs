@@ -177,8 +177,7 @@ public sealed partial class GameOnController : Behaviour
     {
         if (serviceComing is { } coming)
         {
-            if (!coming.IsCompleted)
-                yield return Finished(coming);
+            yield return Wait.For(coming);
             if (Report(coming, "the tournament service's settings did not arrive"))
                 UseSettings(ResultOf(coming));
         }
@@ -203,7 +202,9 @@ public sealed partial class GameOnController : Behaviour
     /// <summary>
     /// Reads the key pair, taking a private key an earlier installation left in the preferences into the protected
     /// store, and makes a new pair when there is none, or when the store answered that it holds no private key for
-    /// the stored public one (a pair without its private half could never read a prize).
+    /// the stored public one (a pair without its private half could never read a prize). Store calls and key making
+    /// run on the loop's workers (a keyring may prompt, DPAPI is synchronous), which a headless host lets finish
+    /// between two frames.
     /// </summary>
     private IEnumerator<Wait> LoadKeys()
     {
@@ -214,13 +215,13 @@ public sealed partial class GameOnController : Behaviour
             prefs.SetString(PublicKeyPref, "");
             prefs.DeleteKey(PrivateKeyPref);
             var forgetting = Services.Workers.Run(() => store.DeleteAsync(PrivateKeyPref));
-            yield return Finished(forgetting);
+            yield return Wait.For(forgetting);
             Report(forgetting, "the old private key could not be removed from " + store.Name);
         }
         PublicKey = prefs.GetString(PublicKeyPref, "");
         var plain = prefs.GetString(PrivateKeyPref, "");
         var reading = Services.Workers.Run(() => store.ReadAsync(PrivateKeyPref));
-        yield return Finished(reading);
+        yield return Wait.For(reading);
         bool storeAnswered = Report(reading, "the private key could not be read from " + store.Name);
         var kept = storeAnswered ? ResultOf(reading) : null;
 
@@ -233,7 +234,7 @@ public sealed partial class GameOnController : Behaviour
             if (!moved && plainBelongs)
             {
                 var moving = Services.Workers.Run(() => store.WriteAsync(PrivateKeyPref, plain));
-                yield return Finished(moving);
+                yield return Wait.For(moving);
                 moved = Report(moving, "the private key could not be moved into " + store.Name + "; it stays in the preferences until it can");
                 PrivateKey = plain;
             }
@@ -248,13 +249,13 @@ public sealed partial class GameOnController : Behaviour
         if (PublicKey.Length == 0 || (PrivateKey.Length == 0 && storeAnswered))
         {
             var making = Services.Workers.Run(() => KeyPair.Generate(ClientKeyBits));
-            yield return Finished(making);
+            yield return Wait.For(making);
             keyPair = ResultOf(making);
             PublicKey = keyPair.publicKey;
             PrivateKey = keyPair.privateKey;
             var privateKey = PrivateKey;
             var keeping = Services.Workers.Run(() => store.WriteAsync(PrivateKeyPref, privateKey));
-            yield return Finished(keeping);
+            yield return Wait.For(keeping);
             Report(keeping, "the new private key could not be kept in " + store.Name + "; it lasts for this launch only");
             prefs.SetString(PublicKeyPref, PublicKey);
             prefs.Save();
@@ -265,10 +266,6 @@ public sealed partial class GameOnController : Behaviour
             Log("the private key is not at hand in this launch; registration and prize claims cannot be read");
         }
     }
-
-    // Store calls and key making run on the loop's workers (a keyring may prompt, DPAPI is synchronous); the
-    // routine looks once per frame, and a headless host lets them finish between two frames.
-    private static Wait Finished(Task task) => Wait.Until(() => task.IsCompleted);
 
     // Read only once the routine has waited for the task to finish, so it never holds up a frame.
     private static T ResultOf<T>(Task<T> finished)

@@ -119,6 +119,35 @@ public sealed class RoutineTimingTests
         Assert.Equal(inner, outer);
     }
 
+    // A request's answer or a worker's task can be in before the routine step of the frame that started the wait, or
+    // not: going on in that frame would make the frame depend on the machine's speed. Main-thread work is unchanged.
+    [Fact]
+    public void WorkDoneOnAnotherThreadIsSeenFromTheNextFrameHoweverSoonItFinished()
+    {
+        using var world = new TestWorld();
+        var starter = world.Loop.Scenes.Active.CreateObject("starter").AddBehaviour<UpdateStarter>();
+        world.Host.Step();
+        var resumed = new List<string>();
+        long started = 0;
+
+        IEnumerator<Wait> Record(string name, Wait wait)
+        {
+            yield return wait;
+            resumed.Add($"{name}@{starter.Time.FrameCount - started}");
+        }
+
+        starter.Once = () =>
+        {
+            started = starter.Time.FrameCount;
+            starter.StartRoutine(Record("task", Wait.For(Task.CompletedTask)));
+            starter.StartRoutine(Record("request", Wait.For(new AlreadyDone(onAnotherThread: true))));
+            starter.StartRoutine(Record("main thread", Wait.For(new AlreadyDone(onAnotherThread: false))));
+        };
+        world.Host.Step(3);
+
+        Assert.Equal(["main thread@0", "task@1", "request@1"], resumed);
+    }
+
     [Fact]
     public void RoutinesStopWhenTheirObjectIsDeactivatedOrByHandle()
     {
@@ -172,5 +201,25 @@ public sealed class RoutineTimingTests
         world.Host.Step(120);
 
         Allocations.NoneInOneOfThree(() => Allocations.Of(() => world.Host.Step(600)), "600 frames of routine stepping");
+    }
+
+    private sealed class AlreadyDone(bool onAnotherThread) : ICompletion
+    {
+        public bool IsDone => true;
+
+        public bool FinishesOnAnotherThread => onAnotherThread;
+    }
+
+    // Starts its routines from an update, ahead of the frame's routine step, as game code does.
+    private sealed class UpdateStarter : Vorlane.Engine.Scenes.Behaviour
+    {
+        public Action? Once { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
     }
 }

@@ -104,6 +104,8 @@ public sealed class TournamentPanelsTests
     public void TheButtonCheckFollowsTheTournamentState(bool service, bool serverError, string name, string prizeClaim, string match, bool shown, string label)
     {
         using var game = new TestGame(tournament: new TournamentSettings { Endpoint = service ? "http://127.0.0.1:9/v1" : "" }).Launch();
+        // The client takes the service's settings on the frame after its start.
+        game.Host.Step();
         var t = game.Loop.Single<UIManager>()!.tournaments!;
         var vars = game.Vars;
         (vars.ServerError, vars.PlayerName, vars.PrizeClaimID, vars.CurrentMatchID, vars.CurrentTournamentID) = (serverError, name, prizeClaim, match, "");
