@@ -124,6 +124,24 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Lets the start-up's background work (the tournament client's key pair, its store, file writes) finish between
+    /// frames, as the headless program does, and the game take it up: what a test measures next is steady play,
+    /// with no continuation of that work landing in it on a loaded machine.
+    /// </summary>
+    public TestGame Settled()
+    {
+        var idleLimit = TimeSpan.FromSeconds(30);
+        for (int frame = 0; frame < 100 && Loop.Single<GameOnController>() is { KeysReady: false }; frame++)
+        {
+            platform.WaitForIdle(idleLimit);
+            Host.Step();
+        }
+        platform.WaitForIdle(idleLimit);
+        Host.Step();
+        return this;
+    }
+
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test after <paramref name="maxSeconds"/> of game time.</summary>
     public void StepUntil(Func<bool> done, double maxSeconds = 10)
     {

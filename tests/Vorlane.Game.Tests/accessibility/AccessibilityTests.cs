@@ -236,7 +236,7 @@ public sealed class AccessibilityTests
     [Fact]
     public void SteadyPlayWithEveryChoiceOnAllocatesNothing()
     {
-        using var game = new TestGame().Launch().Started();
+        using var game = new TestGame().Launch().Settled().Started();
         var options = game.Options();
         options.ReducedMotion = options.ShapeCues = options.HighContrast = options.LaneSound = true;
         options.TextSize = 150;

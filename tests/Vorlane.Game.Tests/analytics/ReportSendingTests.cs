@@ -124,7 +124,7 @@ public sealed class ReportSendingTests
     [InlineData(false)]
     public void SteadyPlayWithAnalyticsOnAllocatesNothingAFrame(bool on)
     {
-        using var game = new TestGame(analytics: on ? new AnalyticsSettings() : null).Launch();
+        using var game = new TestGame(analytics: on ? new AnalyticsSettings() : null).Launch().Settled();
         game.Playing();
         game.Host.Step(120);
         Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(60)), "60 frames of play with analytics on");

@@ -167,7 +167,7 @@ public sealed class ControlPromptTests
     [Fact]
     public void TheRunsHintShowsTheBindingsToo()
     {
-        using var game = new TestGame().Launch();
+        using var game = new TestGame().Launch().Settled();
         InputBindings.Of(game.Loop).Bind(GameAction.Faster, Key.W);
         InputBindings.Of(game.Loop).Bind(GameAction.Slower, Key.S);
         game.Playing(totalPlays: 0);

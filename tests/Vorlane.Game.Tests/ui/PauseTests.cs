@@ -146,7 +146,7 @@ public sealed class PauseTests
     [Fact]
     public void APausedRunAndItsCountdownAllocateNothingPerFrame()
     {
-        using var game = new TestGame().Launch().Playing();
+        using var game = new TestGame().Launch().Settled().Playing();
         // The tournament client's key pair is made on a worker once per launch; what it does on the frame the
         // pair arrives is start-up, not the pause.
         Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");

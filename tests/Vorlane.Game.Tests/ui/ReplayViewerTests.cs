@@ -120,7 +120,7 @@ public sealed class ReplayViewerTests
     [Fact]
     public void WatchingAReplayAllocatesNothingPerFrame()
     {
-        using var game = new TestGame(Careless).Launch();
+        using var game = new TestGame(Careless).Launch().Settled();
         var record = FreshRunToResults(game);
         game.Click(game.Screens().watchReplayButton);
         game.Host.Step(120);

@@ -130,7 +130,7 @@ public sealed class GhostTests
     [Fact]
     public void DrivingTheGhostAllocatesNothingPerFrame()
     {
-        using var game = new TestGame().Launch();
+        using var game = new TestGame().Launch().Settled();
         var poses = new RunPose[600];
         for (int i = 0; i < poses.Length; i++)
             poses[i] = new RunPose(i / 10f, i * 4f, 0f, 0f);

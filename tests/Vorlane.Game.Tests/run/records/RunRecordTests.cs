@@ -210,7 +210,7 @@ public sealed class RunRecordTests
     [Fact]
     public void RecordingARunAllocatesNothingPerFrame()
     {
-        using var game = new TestGame(new GameSettings { Autopilot = true }).Launch();
+        using var game = new TestGame(new GameSettings { Autopilot = true }).Launch().Settled();
         game.Run.RestartGame(0f);
         game.Host.Step(120);
         Assert.True(game.Loop.Scenes.Active.Find("RunRecorder")!.GetBehaviour<RunRecorder>()!.IsRecording);
