@@ -1,6 +1,6 @@
 namespace Vorlane.Engine.Routines;
 
-/// <summary>What a routine waits for before it goes on. A value type, so yielding one allocates nothing.</summary>
+/// <summary>What a routine waits for before it goes on. A value type, so yielding one allocates nothing (a wait for a task wraps it).</summary>
 public readonly struct Wait
 {
     private Wait(WaitKind kind, double duration = 0, ICompletion? completion = null, Func<bool>? condition = null)
