@@ -31,10 +31,14 @@ public sealed class WindowHost : IDisposable
     private float? pinnedScale;
     private int fpsCap;
     private (WindowMode Mode, int Width, int Height) shown;
+    private readonly HandResize handResize = new(HandResizeSettleSeconds);
     private ILog? log;
     private bool lastFrame;
     private bool open;
     private bool visible;
+
+    // A drag of the window's edge sends many sizes; the one it rests at is the choice.
+    private const double HandResizeSettleSeconds = 0.5;
 
     private const string NoWindow = "The game window could not be opened: no display or no OpenGL 3.3. On a machine without a screen run it under xvfb-run.";
 
@@ -172,6 +176,7 @@ public sealed class WindowHost : IDisposable
                     displaySeen = display.Version;
                     SetDisplay(display.Mode, display.Width, display.Height, display.RenderScale);
                 }
+                KeepHandMadeSize(game);
                 sound?.Update();
                 stats.EndFrame();
                 if (lastFrame)
@@ -222,7 +227,6 @@ public sealed class WindowHost : IDisposable
     private void SetDisplay(WindowMode mode, int width, int height, float? scale)
     {
         SetScale(scale);
-        // A window the player resized by hand keeps its size until the mode or the resolution is chosen again.
         if (shown == (mode, width, height))
             return;
         shown = (mode, width, height);
@@ -258,6 +262,16 @@ public sealed class WindowHost : IDisposable
             renderScale ??= new RenderScaleController(RenderScaleController.BudgetFor(fpsCap));
         else
             renderScale = null;
+    }
+
+    // A window resized by hand opens at that size next time: the size becomes the player's resolution, and the window,
+    // asked for the size it already has, stays as it is.
+    private void KeepHandMadeSize(GameLoop game)
+    {
+        bool windowed = shown.Mode == WindowMode.Windowed && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (handResize.Observe(windowed, size, (shown.Width, shown.Height), Raylib.GetTime()) is { } kept && DisplayChoices.Of(game) is { IsStarted: true } choices)
+            choices.SetResolution(kept.Width, kept.Height);
     }
 
     // The keys change the player's window-mode choice, which the game keeps; the window follows its request as for
