@@ -95,6 +95,8 @@ internal sealed class RoadBuilder(GameManager run)
             throw new InvalidOperationException("The road needs its run.pathTemplate.");
         zPathSize = PieceLength(run.firstPath);
         RequireTwoLanes(run.firstPath);
+        // Room for every lane marker a piece can have, so that recycling the first piece does not grow the list.
+        carPositions.EnsureCapacity(Math.Max(run.firstPath.Transform.ChildCount, run.pathTemplate.Transform.ChildCount));
         initialTreeAndRockNumber = SpotsPerPiece * run.initialPathNumber + SpotsPerPiece;
         run.firstPath.Transform.SetParent(run.Transform);
         HoldRoomForDecorations(run.firstPath);

@@ -31,17 +31,19 @@ public sealed class ControlPrompt : Behaviour
         return label;
     }
 
-    protected override void OnEnabled() => Refresh(force: true);
+    // A hint shown again, as the run's hints are a few seconds in, keeps the text it had unless the bindings or
+    // the device changed meanwhile: writing it again would allocate in the middle of play.
+    protected override void OnEnabled() => Refresh();
 
-    protected override void OnUpdate() => Refresh(force: false);
+    protected override void OnUpdate() => Refresh();
 
-    private void Refresh(bool force)
+    private void Refresh()
     {
         if (label is null)
             return;
         var bindings = InputBindings.Of(Loop);
         bool gamepad = Loop.Single<InputDeviceController>()?.GamepadInUse ?? false;
-        if (!force && bindings.Version == shownVersion && gamepad == shownGamepad)
+        if (bindings.Version == shownVersion && gamepad == shownGamepad)
             return;
         shownVersion = bindings.Version;
         shownGamepad = gamepad;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlane.Engine.Rendering;
 using Vorlane.Game.Content;
 using Vorlane.Game.Run;
+using Vorlane.Tests.Shared;
 
 namespace Vorlane.Game.Tests.Run;
 
@@ -84,6 +85,18 @@ public sealed class RoadBuilderTests
         }
 
         Assert.Equal(5, coinLanes.Distinct().Count());
+    }
+
+    [Fact]
+    public void RecyclingAllocatesNothingFromTheFirstPieceOn()
+    {
+        // Each attempt is a new road: a list that first grows as a run's first pieces are recycled shows in all three.
+        Allocations.NoneInOneOfThree(() =>
+        {
+            using var road = RoadGame.Open(g => g.goldFrequency = 1f, (1f, 0.5f));
+            road.Game.Host.Step(10);
+            return Allocations.Of(() => road.RecyclePieces(3));
+        }, "recycling a new road's first three pieces");
     }
 
     [Fact]

@@ -176,8 +176,17 @@ public sealed class ControlPromptTests
         Assert.Equal("W S", game.Screens().swipeUp!.Transform.Find("Keys")!.Object.GetBehaviour<Engine.Ui.Label>()!.Text);
         // The hint and the car read the bindings every frame: that must cost nothing.
         Assert.True(SpinWait.SpinUntil(() => { game.Host.Step(); return game.GameOn.KeysReady; }, TimeSpan.FromSeconds(30)), "the key pair was made");
-        game.Screens().swipeUp!.SetActive(true);
+        var hint = game.Screens().swipeUp!;
+        hint.SetActive(true);
         Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(60)), "60 frames of play under the hint");
+        // The run shows its hints a few seconds in: shown again with the same bindings, the text is kept.
+        Allocations.NoneInOneOfThree(() => Allocations.Of(() =>
+        {
+            hint.SetActive(false);
+            game.Host.Step();
+            hint.SetActive(true);
+            game.Host.Step();
+        }), "the hint hidden and shown again");
     }
 
     private static Engine.Ui.Label Prompt(TestGame game, string name) =>
