@@ -74,6 +74,16 @@ public sealed partial class GameOnController
     /// <summary>Keeps the details of one tournament of an unclaimed match.</summary>
     public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(WhenReady(PreloadTournamentDetails(matchID ?? "", tournamentID ?? "")));
 
+    /// <summary>
+    /// Asks for a kept tournament's details again in the player's language; when they come, they replace the kept
+    /// ones and go to <paramref name="callback"/>. Details that do not come leave the kept ones, good in their language.
+    /// </summary>
+    public void RelistTournament(TournmamentDetail detail, InternalPostCallback callback)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        StartRoutine(WhenReady(RelistTournamentDetails(detail, Require(callback))));
+    }
+
     /// <summary>The score object: exactly one space, after the colon.</summary>
     public static string ScoreJson(ulong score) => "{\"score\": " + score.ToString(CultureInfo.InvariantCulture) + "}";
 
@@ -392,10 +402,29 @@ public sealed partial class GameOnController
 
     private IEnumerator<Wait> PreloadTournamentDetails(string matchID, string tournamentID)
     {
+        var asked = AskedLanguage;
         var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
         yield return Wait.For(request);
         Log("PreloadTournament json " + request.Text);
-        Vars.TournamentDetails.Add(new TournmamentDetail(matchID, request.Text));
+        Vars.TournamentDetails.Add(new TournmamentDetail(matchID, request.Text, asked));
+    }
+
+    private IEnumerator<Wait> RelistTournamentDetails(TournmamentDetail detail, InternalPostCallback callback)
+    {
+        var asked = AskedLanguage;
+        var tournamentID = JsonReader.TryParse(detail.tournamentDetail, out var kept, out _) ? Text(kept["tournamentId"]) : "";
+        if (tournamentID.Length == 0)
+            yield break;
+        var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
+        yield return Wait.For(request);
+        Log("RelistTournament json " + request.Text);
+        var details = Vars.TournamentDetails;
+        int at = details.FindIndex(d => d.matchID == detail.matchID);
+        // A prize claimed meanwhile has taken its match off the list: there is nothing to replace.
+        if (at < 0 || request.Status != 200 || !TryReadObject(request, "RelistTournament", out _))
+            yield break;
+        details[at] = detail with { tournamentDetail = request.Text, language = asked };
+        callback(true, request.Text);
     }
 
     private static Prizes PrizeOf(JsonValue bundle) => new(Text(bundle["prizeIds"][0]), Text(bundle["title"]));

@@ -13,8 +13,8 @@ namespace Vorlane.Game.Tournaments;
 /// The list of the tournaments known to the game, on the tournament screen: one row per tournament (title,
 /// what it counts, time left), the preloaded ones of unclaimed prizes first, no tournament twice. The rows are
 /// rebuilt when the tournament button or the screen marked the list for it. The titles are the service's, in
-/// the language the list was asked in: when that is no longer the player's, the list is asked for again and
-/// the rows change when it comes.
+/// the language they were asked in: when that is no longer the player's, the list and each tournament of an
+/// unclaimed prize are asked for again, and the rows change as the answers come.
 /// </summary>
 public sealed class TournamentsUIController : Behaviour
 {
@@ -107,12 +107,33 @@ public sealed class TournamentsUIController : Behaviour
 
     private void AskAgainIfStale()
     {
-        if (Loop.Single<GameOnController>() is not { } gameOn || gameOn.TournamentList.Length == 0)
+        if (Loop.Single<GameOnController>() is not { } gameOn)
+            return;
+        AskListAgainIfStale(gameOn);
+        // The tournaments of unclaimed prizes are not in the list: each is asked for again on its own.
+        foreach (var detail in vars.TournamentDetails.ToArray())
+        {
+            if (detail.language != gameOn.AskedLanguage)
+                gameOn.RelistTournament(detail, DetailAgainCallback);
+        }
+    }
+
+    private void AskListAgainIfStale(GameOnController gameOn)
+    {
+        if (gameOn.TournamentList.Length == 0)
             return;
         if (gameOn.TournamentListLanguage != gameOn.AskedLanguage)
             gameOn.ReloadTournamentList(ListAgainCallback);
         else if (rowsLanguage != gameOn.TournamentListLanguage)
             ListAgainCallback(true, gameOn.TournamentList);
+    }
+
+    private void DetailAgainCallback(bool success, string body)
+    {
+        if (Object.IsDestroyed)
+            return;
+        Add(Parse(body));
+        RefreshRows();
     }
 
     // The body's titles replace the old ones of the tournaments listed; a tournament new in it is listed too.

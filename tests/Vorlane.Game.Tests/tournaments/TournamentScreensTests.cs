@@ -107,6 +107,41 @@ public sealed class TournamentScreensTests
         Assert.Equal(2, list.ListOfItems.Count);
     }
 
+    [Fact]
+    public async Task AnEndedTournamentsRowTurnsFrenchWithThePlayerToo()
+    {
+        await using var rig = await ScreensRig.StartAsync("de");
+        var vars = rig.Game.Vars;
+        var panels = rig.Panels;
+        var list = panels.TournamentUI.GetBehaviour<TournamentsUIController>()!;
+        panels.GameOnButton.Press();
+        rig.Until(() => panels.TournamentUI.ActiveSelf);
+        var (match, ended) = (vars.CurrentMatchID, vars.CurrentTournamentID);
+        vars.TotalPlays = 2;
+        panels.PlayButton.Press();
+        rig.Until(() => rig.Logged("GameOn PostEnterMatch Status Code: 200"));
+        rig.Game.Host.RunFor(5);
+        rig.Time.Advance(TimeSpan.FromMinutes(10));
+        rig.Game.Crash();
+        rig.Until(() => rig.Game.GameOn.ScoresSubmitted == 1);
+
+        // Past its end the tournament is no longer in the service's list: its row comes from the unclaimed prize.
+        rig.Time.Set(ScreensRig.DailyEnd.AddMinutes(5));
+        rig.Screens.TournamentPreloadCallback(true, "");
+        rig.Until(() => vars.PrizeClaimID == match && vars.TournamentDetails.Count == 1);
+        rig.Screens.ShowTournamentUI();
+        string EndedRow() => list.ListOfItems[list.listedTournamentIDs.IndexOf(ended)].GetBehavioursInChildren<Label>()[0].Text;
+        rig.Until(() => list.listedTournamentIDs.Contains(ended));
+        Assert.Equal("Tagesstrecke", EndedRow());
+
+        rig.Game.Loop.Scenes.Active.Roots.SelectMany(r => r.GetBehavioursInChildren<LanguageController>(includeInactive: true)).First()
+            .SwitchLanguage(LanguageType.FRENCH);
+        rig.Until(() => EndedRow() == "Distance du jour");
+
+        Assert.Equal(LanguageType.FRENCH, vars.TournamentDetails.Single().language);
+        Assert.Equal(match, vars.PrizeClaimID);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("   ", false)]
