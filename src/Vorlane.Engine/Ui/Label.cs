@@ -42,8 +42,12 @@ public sealed class Label : UiGraphic
             bool same = value.AsSpan().SequenceEqual(Shown);
             shownNumber = null;
             text = value;
-            if (!same)
-                textVersion++;
+            if (same)
+                return;
+            textVersion++;
+            // Text is set as a screen is built or changes; the room is made then, not when the label is first
+            // drawn, which may be in the middle of play (a run's hint).
+            layout.Reserve(value.Length);
         }
     }
 
@@ -113,6 +117,7 @@ public sealed class Label : UiGraphic
     {
         number = (char[]?)number?.Clone();
         layout = new TextLayout();
+        layout.Reserve(Shown.Length);
         arranged = default;
     }
 

@@ -418,12 +418,14 @@ public sealed partial class GameOnController
         var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
         yield return Wait.For(request);
         Log("RelistTournament json " + request.Text);
+        if (request.Status != 200 || !TryReadObject(request, "RelistTournament", out _))
+            yield break;
+        // A preload begun meanwhile may have emptied the kept details, to fill them again as its answers come: the
+        // row on show takes the new text all the same.
         var details = Vars.TournamentDetails;
         int at = details.FindIndex(d => d.matchID == detail.matchID);
-        // A prize claimed meanwhile has taken its match off the list: there is nothing to replace.
-        if (at < 0 || request.Status != 200 || !TryReadObject(request, "RelistTournament", out _))
-            yield break;
-        details[at] = detail with { tournamentDetail = request.Text, language = asked };
+        if (at >= 0)
+            details[at] = detail with { tournamentDetail = request.Text, language = asked };
         callback(true, request.Text);
     }
 

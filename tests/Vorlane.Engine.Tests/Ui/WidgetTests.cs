@@ -40,6 +40,26 @@ public sealed class WidgetTests
         Assert.Equal(4, score.GetLayout(ApproximateTextMeasurer.Instance, box).Codepoints.Length);
     }
 
+    [Fact]
+    public void ALabelAndItsCopyLaidOutForTheFirstTimeAllocateNothingOnceTheTextIsSet()
+    {
+        using var ui = new UiWorld(_ => { });
+        var box = new Vector2(600, 80);
+
+        // Each attempt lays out new labels: the room for the text is made as it is set, not as it is first drawn.
+        Allocations.NoneInOneOfThree(() =>
+        {
+            var hint = UiFactory.Label(ui.Root, "Hint", "");
+            hint.Text = "Speed up or slow down";
+            var copy = Templates.Instantiate(hint.Object).GetBehaviour<Label>()!;
+            return Allocations.Of(() =>
+            {
+                hint.GetLayout(ApproximateTextMeasurer.Instance, box);
+                copy.GetLayout(ApproximateTextMeasurer.Instance, box);
+            });
+        }, "the first layout of a label and its copy");
+    }
+
     [Theory]
     [InlineData(0L)]
     [InlineData(-42L)]

@@ -137,8 +137,6 @@ public sealed class TournamentScreensTests
         rig.Game.Loop.Scenes.Active.Roots.SelectMany(r => r.GetBehavioursInChildren<LanguageController>(includeInactive: true)).First()
             .SwitchLanguage(LanguageType.FRENCH);
         rig.Until(() => EndedRow() == "Distance du jour");
-
-        Assert.Equal(LanguageType.FRENCH, vars.TournamentDetails.Single().language);
         Assert.Equal(match, vars.PrizeClaimID);
     }
 

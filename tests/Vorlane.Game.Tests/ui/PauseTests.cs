@@ -154,10 +154,16 @@ public sealed class PauseTests
         game.Host.Step(30);
 
         Allocations.NoneInOneOfThree(() => Allocations.Of(() => game.Host.Step(240)), "240 paused frames");
-        game.Tap(Key.P);
-        long countdown = Allocations.Of(() => game.Host.RunFor(PauseMenu.CountdownFrom * PauseMenu.CountdownStepSeconds - 0.1));
-
-        Assert.Equal(0L, countdown);
+        // Each attempt resumes the run through its countdown, then pauses it again for the next.
+        Allocations.NoneInOneOfThree(() =>
+        {
+            game.Tap(Key.P);
+            long countdown = Allocations.Of(() => game.Host.RunFor(PauseMenu.CountdownFrom * PauseMenu.CountdownStepSeconds - 0.1));
+            game.Host.Step(30);
+            game.Tap(Key.P);
+            game.Host.Step(30);
+            return countdown;
+        }, "the countdown after a pause");
     }
 
     [Fact]

@@ -50,16 +50,25 @@ public sealed class TextLayout
     /// <summary>The distance between line tops in canvas units.</summary>
     public float LineHeight { get; private set; }
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="length"/> chars, so that laying it out later allocates nothing;
+    /// what was laid out is dropped, to be set again with <see cref="SetText"/>.
+    /// </summary>
+    public void Reserve(int length)
+    {
+        if (codepoints.Length >= length)
+            return;
+        // Grown with room to spare: a counter gaining a digit during play then fits.
+        int room = Math.Max(length, MinimumRoom);
+        codepoints = new int[room];
+        glyphX = new float[room];
+        count = 0;
+    }
+
     /// <summary>Takes new text; call <see cref="Arrange"/> afterwards.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (codepoints.Length < text.Length)
-        {
-            // Grown with room to spare: a counter gaining a digit during play then fits.
-            int room = Math.Max(text.Length, MinimumRoom);
-            codepoints = new int[room];
-            glyphX = new float[room];
-        }
+        Reserve(text.Length);
         count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
