@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private IReadOnlyList<IScreenLayer> layers = [];
     private readonly List<Rectangle> covered = new(32);
     private Renderer? renderer;
+    private bool warmedUp;
     private RenderScaleController? renderScale;
     private float? pinnedScale;
     private int fpsCap;
@@ -197,6 +198,7 @@ public sealed class WindowHost : IDisposable
     private void StartTheRest(ILog gameLog, RaylibSoundOutput? sound)
     {
         renderer = new Renderer(gameLog);
+        warmedUp = false;
         sound?.Open();
         GamepadMappings.Apply(gameLog);
     }
@@ -295,6 +297,12 @@ public sealed class WindowHost : IDisposable
         }
         else
         {
+            // The title card is on screen when the renderer is made, and draws over whatever this leaves.
+            if (!warmedUp)
+            {
+                warmedUp = true;
+                RendererWarmUp.Run(renderer, loop!.Services, width, height);
+            }
             // A replay being watched shows its own game's scene under this game's screens.
             var stage = ReplayStage.Of(loop!);
             covered.Clear();

@@ -90,4 +90,20 @@ public sealed class SceneSweepTests
         Assert.Equal(afterOne, copies.Counts);
         Assert.True(copies.Released > releasedByOne, "the restarts released none of the old scenes' copies");
     }
+
+    [Fact]
+    public void TheWarmUpsCopiesGoWithTheFirstSceneDrawnAfterIt()
+    {
+        using var test = new TestLoop();
+        Assert.True(GameComposition.Start(test.Loop, new GameSettings { Autopilot = true, Offline = true }, new FramePacing(), MainScene.Name, out string error), error);
+        using var copies = new Copies();
+        using (var warm = RendererWarmUp.Open(test.Loop.Services))
+            copies.Draw(warm);
+        Assert.Equal((7, 1, 2), copies.Counts);
+
+        test.Host.Draw = () => copies.Draw(test.Loop);
+        test.Host.Step();
+
+        Assert.Equal(10, copies.Released);
+    }
 }
