@@ -26,7 +26,7 @@ internal sealed class TextPainter(FontAtlases atlases, FontMetrics metrics)
         var layout = label.GetLayout(metrics, space.Layout.Size);
         if (layout.Codepoints.Length == 0)
             return;
-        var font = atlases.Get(label.Weight, (int)MathF.Round(layout.FontSize * scale));
+        var font = atlases.Get(label.Weight, (int)MathF.Round(layout.FontSize * scale), layout.Codepoints);
         float glyphSize = layout.FontSize * scale * space.Scale.Y;
         float effect = Math.Max(1f, label.EffectDistance * scale * space.Scale.Y);
         var effectColor = RaylibColors.From(label.EffectColor.WithAlpha(label.EffectColor.A * space.Alpha));
