@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorlane.Engine.Json;
+using Vorlane.Engine.Platform;
 using Vorlane.Engine.Routines;
 using Vorlane.Game.Data;
 
@@ -136,7 +137,7 @@ public sealed partial class GameOnController
     private IEnumerator<Wait> GetTournamentDetails(string tournid, InternalPostCallback callback)
     {
         var asked = AskedLanguage;
-        var request = Send("GET", "/tournaments/" + Segment(tournid), null, contentType: false, session: true);
+        var request = GetTournament(tournid);
         yield return Wait.For(request);
         var vars = Vars;
         vars.PrizeList = [];
@@ -403,7 +404,7 @@ public sealed partial class GameOnController
     private IEnumerator<Wait> PreloadTournamentDetails(string matchID, string tournamentID)
     {
         var asked = AskedLanguage;
-        var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
+        var request = GetTournament(tournamentID);
         yield return Wait.For(request);
         Log("PreloadTournament json " + request.Text);
         Vars.TournamentDetails.Add(new TournmamentDetail(matchID, request.Text, asked));
@@ -415,7 +416,7 @@ public sealed partial class GameOnController
         var tournamentID = JsonReader.TryParse(detail.tournamentDetail, out var kept, out _) ? Text(kept["tournamentId"]) : "";
         if (tournamentID.Length == 0)
             yield break;
-        var request = Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
+        var request = GetTournament(tournamentID);
         yield return Wait.For(request);
         Log("RelistTournament json " + request.Text);
         if (request.Status != 200 || !TryReadObject(request, "RelistTournament", out _))
@@ -428,6 +429,10 @@ public sealed partial class GameOnController
             details[at] = detail with { tournamentDetail = request.Text, language = asked };
         callback(true, request.Text);
     }
+
+    // One tournament's details, in the language the player has now.
+    private WebRequest GetTournament(string tournamentID) =>
+        Send("GET", "/tournaments/" + Segment(tournamentID), null, contentType: false, session: true);
 
     private static Prizes PrizeOf(JsonValue bundle) => new(Text(bundle["prizeIds"][0]), Text(bundle["title"]));
 }
